@@ -1,0 +1,348 @@
+using Tarnvale.Engine.Scenes;
+
+namespace Tarnvale.Engine.Core;
+
+/// <summary>
+/// Runs the component lifecycle of one world: wakes, enables, starts, updates, disables and destroys
+/// components as objects are created, activated, moved and destroyed.
+/// </summary>
+internal sealed class Lifecycle(World world)
+{
+    private readonly List<Component> updates = [];
+    private readonly List<Component> fixedUpdates = [];
+    private readonly List<Component> lateUpdates = [];
+    private readonly HashSet<Component> registered = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<GameObject> destroyQueue = [];
+    private readonly List<Component> componentDestroyQueue = [];
+    private readonly List<(double At, GameObject Target)> delayedDestroys = [];
+    private int templateDepth;
+    private bool listsDirty;
+
+    public bool BuildingTemplate => templateDepth > 0;
+
+    public int RunningUpdates => updates.Count;
+
+    public void BeginTemplate() => templateDepth++;
+
+    public void EndTemplate() => templateDepth--;
+
+    public void ComponentAdded(Component c)
+    {
+        c.Hooks = ComponentHookCache.For(c.GetType());
+        if (c.GameObject.IsLive && c.GameObject.ActiveInHierarchy)
+        {
+            Activate(c);
+        }
+    }
+
+    public void EnabledChanged(Component c)
+    {
+        if (!c.GameObject.IsLive || !c.GameObject.ActiveInHierarchy || !c.Awoken)
+        {
+            return;
+        }
+
+        if (c.Enabled)
+        {
+            Enable(c);
+        }
+        else
+        {
+            Disable(c);
+        }
+    }
+
+    /// <summary>
+    /// Recomputes the scene and active state of a subtree after its parent, its active flag or its scene
+    /// changed, and runs the wake, enable and disable steps that follow from it.
+    /// </summary>
+    public void HierarchyChanged(GameObject top, Scene? scene)
+    {
+        var parent = top.Transform.Parent?.GameObject;
+        Refresh(top, scene, parent is null || parent.ActiveInHierarchy);
+    }
+
+    private void Refresh(GameObject obj, Scene? scene, bool parentActive)
+    {
+        obj.Scene = scene;
+        var live = scene is { IsLive: true } && !obj.IsDestroyed;
+        var wasActive = obj.ActiveInHierarchy;
+        var nowActive = live && parentActive && obj.ActiveSelf;
+        obj.ActiveInHierarchy = nowActive;
+
+        if (nowActive && !wasActive)
+        {
+            foreach (var c in obj.Components.ToArray())
+            {
+                if (obj.ActiveInHierarchy && !c.IsDestroyed)
+                {
+                    Activate(c);
+                }
+            }
+        }
+        else if (!nowActive && wasActive)
+        {
+            foreach (var c in obj.Components.ToArray())
+            {
+                Disable(c);
+            }
+
+            world.Coroutines.StopAll(obj);
+        }
+
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            Refresh(child.GameObject, scene, obj.ActiveInHierarchy);
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Invoke(c, static x => x.Awake(), "Awake");
+        }
+
+        if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.IsDestroyed)
+        {
+            Enable(c);
+        }
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.Running)
+        {
+            return;
+        }
+
+        c.Running = true;
+        if (c.Hooks != ComponentHooks.None && registered.Add(c))
+        {
+            if ((c.Hooks & ComponentHooks.Update) != 0)
+            {
+                updates.Add(c);
+            }
+
+            if ((c.Hooks & ComponentHooks.FixedUpdate) != 0)
+            {
+                fixedUpdates.Add(c);
+            }
+
+            if ((c.Hooks & ComponentHooks.LateUpdate) != 0)
+            {
+                lateUpdates.Add(c);
+            }
+        }
+
+        if (!c.Started)
+        {
+            pendingStart.Add(c);
+        }
+
+        Invoke(c, static x => x.OnEnable(), "OnEnable");
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.Running)
+        {
+            return;
+        }
+
+        c.Running = false;
+        listsDirty = true;
+        Invoke(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    /// <summary>Runs Start for every component that became active since the last call.</summary>
+    public void RunPendingStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.Started || !c.Running)
+                {
+                    continue;
+                }
+
+                c.Started = true;
+                Invoke(c, static x => x.Start(), "Start");
+            }
+        }
+    }
+
+    public void RunFixedUpdates() => RunList(fixedUpdates, static x => x.FixedUpdate(), "FixedUpdate");
+
+    public void RunUpdates() => RunList(updates, static x => x.Update(), "Update");
+
+    public void RunLateUpdates() => RunList(lateUpdates, static x => x.LateUpdate(), "LateUpdate");
+
+    private void RunList(List<Component> list, Action<Component> call, string phase)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c.Running && c.Started)
+            {
+                Invoke(c, call, phase);
+            }
+        }
+    }
+
+    private void Invoke(Component c, Action<Component> call, string phase)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            world.ReportException(c, phase, e);
+        }
+    }
+
+    public void ScheduleDestroy(GameObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((world.Time.Time + delay, obj));
+            return;
+        }
+
+        if (!obj.PendingDestroy)
+        {
+            obj.PendingDestroy = true;
+            destroyQueue.Add(obj);
+        }
+    }
+
+    public void ScheduleDestroy(Component c)
+    {
+        if (!componentDestroyQueue.Contains(c))
+        {
+            componentDestroyQueue.Add(c);
+        }
+    }
+
+    /// <summary>End of frame: due delayed destroys, then everything destroyed this frame.</summary>
+    public void EndFrame()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            var now = world.Time.Time;
+            for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (delayedDestroys[i].At <= now + 1e-9)
+                {
+                    var target = delayedDestroys[i].Target;
+                    delayedDestroys.RemoveAt(i);
+                    ScheduleDestroy(target, 0f);
+                }
+            }
+        }
+
+        while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
+        {
+            var components = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in components)
+            {
+                DestroyComponentNow(c);
+            }
+
+            var objects = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var obj in objects)
+            {
+                DestroyNow(obj);
+            }
+        }
+
+        if (listsDirty)
+        {
+            Compact(updates);
+            Compact(fixedUpdates);
+            Compact(lateUpdates);
+            listsDirty = false;
+        }
+    }
+
+    private void Compact(List<Component> list) => list.RemoveAll(c =>
+    {
+        if (c.Running)
+        {
+            return false;
+        }
+
+        registered.Remove(c);
+        return true;
+    });
+
+    public void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        // Children go first so a parent's OnDestroy sees them already gone.
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            DestroyNow(child.GameObject);
+        }
+
+        var wasLive = obj.IsLive;
+        foreach (var c in obj.Components.ToArray())
+        {
+            Disable(c);
+        }
+
+        world.Coroutines.StopAll(obj);
+        obj.ActiveInHierarchy = false;
+        foreach (var c in obj.Components.ToArray())
+        {
+            c.IsDestroyed = true;
+            if (wasLive && c.Awoken)
+            {
+                Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+            }
+        }
+
+        obj.IsDestroyed = true;
+        listsDirty = true;
+        if (obj.Transform.Parent is { } parent)
+        {
+            parent.RemoveChildDirect(obj.Transform);
+        }
+        else
+        {
+            obj.DetachRoot();
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        Disable(c);
+        world.Coroutines.StopAll(c);
+        c.IsDestroyed = true;
+        if (c.Awoken)
+        {
+            Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+        }
+
+        c.GameObject.RemoveComponent(c);
+        listsDirty = true;
+    }
+}

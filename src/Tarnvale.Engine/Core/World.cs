@@ -1,0 +1,321 @@
+using Tarnvale.Engine.Coroutines;
+using Tarnvale.Engine.Device;
+using Tarnvale.Engine.Logging;
+using Tarnvale.Engine.Messaging;
+using Tarnvale.Engine.Resources;
+using Tarnvale.Engine.Scenes;
+using Tarnvale.Engine.Storage;
+using Tarnvale.Engine.Timing;
+
+namespace Tarnvale.Engine.Core;
+
+/// <summary>
+/// One running game: its scenes, clocks, store, log, device, resources and facilities, driven one frame
+/// at a time by <see cref="Step"/> on a single thread. A frame runs, in order: host messages, starts,
+/// the fixed steps (fixed updates, then systems), input systems, updates, tween systems, coroutines, late
+/// updates, late systems, then destroys and a pending scene load.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
+    private readonly List<IWorldSystem> systems = [];
+    private readonly Dictionary<Type, object> singletons = [];
+    private double fixedAccumulator;
+
+    public World(IKeyValueStore store, IDevice device, Log? log = null)
+    {
+        Store = store;
+        Device = device;
+        Log = log ?? new Log();
+        Time = new GameTime();
+        Lifecycle = new Lifecycle(this);
+        Coroutines = new CoroutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Resources = new ResourceRegistry(this);
+        Messages = new MessageBus(this);
+        Current = this;
+    }
+
+    /// <summary>The world the calling code runs in (each test flow has its own).</summary>
+    public static World Current
+    {
+        get => CurrentWorld.Value ?? throw new InvalidOperationException("No world is running.");
+        set => CurrentWorld.Value = value;
+    }
+
+    public static World? CurrentOrNull => CurrentWorld.Value;
+
+    public GameTime Time { get; }
+
+    public Log Log { get; }
+
+    public IKeyValueStore Store { get; }
+
+    public IDevice Device { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ResourceRegistry Resources { get; }
+
+    public MessageBus Messages { get; }
+
+    /// <summary>Exceptions thrown by components and caught by the loop, counted for tests and reports.</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>Set when something asks the program to end (the host's quit, the window's close).</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal CoroutineScheduler Coroutines { get; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public T AddSystem<T>(T system) where T : IWorldSystem
+    {
+        systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class, IWorldSystem => systems.OfType<T>().FirstOrDefault();
+
+    /// <summary>A process-wide single instance of a plain class, created on first use.</summary>
+    public T Singleton<T>(Func<T> create) where T : class
+    {
+        if (!singletons.TryGetValue(typeof(T), out var value))
+        {
+            value = create();
+            singletons[typeof(T)] = value;
+        }
+
+        return (T)value;
+    }
+
+    public void SetSingleton<T>(T? value) where T : class
+    {
+        if (value is null)
+        {
+            singletons.Remove(typeof(T));
+        }
+        else
+        {
+            singletons[typeof(T)] = value;
+        }
+    }
+
+    public T? FindSingleton<T>() where T : class => singletons.TryGetValue(typeof(T), out var v) ? (T)v : null;
+
+    /// <summary>Runs one frame that lasted <paramref name="unscaledDeltaTime"/> real seconds.</summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        Current = this;
+        Time.BeginFrame(unscaledDeltaTime);
+        Messages.Deliver();
+        Lifecycle.RunPendingStarts();
+
+        fixedAccumulator += Time.DeltaTime;
+        var fixedStep = Time.FixedDeltaTime;
+        while (fixedAccumulator >= fixedStep - 1e-7)
+        {
+            fixedAccumulator -= fixedStep;
+            Time.InFixedStep = true;
+            Time.FixedTime = Time.Time - fixedAccumulator - fixedStep;
+            Lifecycle.RunFixedUpdates();
+            foreach (var s in systems)
+            {
+                Guard(s, static x => x.FixedStep());
+            }
+
+            Time.InFixedStep = false;
+            Lifecycle.RunPendingStarts();
+        }
+
+        foreach (var s in systems)
+        {
+            Guard(s, static x => x.EarlyUpdate());
+        }
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdates();
+        foreach (var s in systems)
+        {
+            Guard(s, static x => x.Update());
+        }
+
+        Coroutines.Tick();
+        Lifecycle.RunLateUpdates();
+        foreach (var s in systems)
+        {
+            Guard(s, static x => x.LateUpdate());
+        }
+
+        Lifecycle.EndFrame();
+        if (Scenes.RunPendingLoad())
+        {
+            Lifecycle.EndFrame();
+        }
+    }
+
+    /// <summary>Runs frames of a fixed length until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Run(float seconds, float frame = 1f / 60f)
+    {
+        var frames = (int)Math.Round(seconds / frame);
+        for (var i = 0; i < frames; i++)
+        {
+            Step(frame);
+        }
+    }
+
+    /// <summary>Builds a template: objects created inside <paramref name="build"/> belong to no scene yet.</summary>
+    internal GameObject BuildDetached(Func<GameObject> build)
+    {
+        Lifecycle.BeginTemplate();
+        try
+        {
+            return build();
+        }
+        finally
+        {
+            Lifecycle.EndTemplate();
+        }
+    }
+
+    /// <summary>Puts a detached tree into the world, under <paramref name="parent"/> or at the active scene's top.</summary>
+    internal void Attach(GameObject root, Transform? parent, bool worldPositionStays)
+    {
+        if (parent is not null)
+        {
+            root.Transform.SetParent(parent, worldPositionStays);
+            return;
+        }
+
+        root.AttachRoot(Scenes.ActiveScene);
+        Lifecycle.HierarchyChanged(root, Scenes.ActiveScene);
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var root in AllRoots())
+        {
+            if (FindIn(root, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag) => AllLiveObjects(false).FirstOrDefault(o => o.Tag == tag);
+
+    public List<GameObject> FindGameObjectsWithTag(string tag) => AllLiveObjects(false).Where(o => o.Tag == tag).ToList();
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var obj in AllLiveObjects(includeInactive))
+        {
+            foreach (var c in obj.Components)
+            {
+                if (c is T t && !c.IsDestroyed)
+                {
+                    found.Add(t);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => FindObjectsOfType<T>(includeInactive).FirstOrDefault();
+
+    /// <summary>Every object of the loaded scenes, parents first; inactive ones only when asked.</summary>
+    public IEnumerable<GameObject> AllLiveObjects(bool includeInactive)
+    {
+        foreach (var root in AllRoots())
+        {
+            foreach (var obj in Walk(root, includeInactive))
+            {
+                yield return obj;
+            }
+        }
+    }
+
+    internal void ReportException(Component c, string phase, Exception e)
+    {
+        ExceptionCount++;
+        Log.Error($"{phase} of {c.GameObject?.Path ?? "?"} ({c.GetType().Name}) failed: {e}");
+    }
+
+    private void Guard(IWorldSystem system, Action<IWorldSystem> call)
+    {
+        try
+        {
+            call(system);
+        }
+        catch (Exception e)
+        {
+            ExceptionCount++;
+            Log.Error($"{system.GetType().Name} failed: {e}");
+        }
+    }
+
+    private IEnumerable<GameObject> AllRoots() => Scenes.ActiveScene.Roots.Concat(Scenes.Persistent.Roots).ToArray();
+
+    private static IEnumerable<GameObject> Walk(GameObject obj, bool includeInactive)
+    {
+        if (obj.IsDestroyed || obj.PendingDestroy || (!includeInactive && !obj.ActiveInHierarchy))
+        {
+            yield break;
+        }
+
+        yield return obj;
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            foreach (var d in Walk(child.GameObject, includeInactive))
+            {
+                yield return d;
+            }
+        }
+    }
+
+    private static GameObject? FindIn(GameObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy || obj.PendingDestroy)
+        {
+            return null;
+        }
+
+        if (name.Contains('/'))
+        {
+            if (obj.Path.EndsWith(name, StringComparison.Ordinal) &&
+                (obj.Path.Length == name.Length || obj.Path[obj.Path.Length - name.Length - 1] == '/'))
+            {
+                return obj;
+            }
+        }
+        else if (obj.Name == name)
+        {
+            return obj;
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            if (FindIn(child.GameObject, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void Dispose()
+    {
+        (Store as IDisposable)?.Dispose();
+        if (CurrentWorld.Value == this)
+        {
+            CurrentWorld.Value = null;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tarnvale.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

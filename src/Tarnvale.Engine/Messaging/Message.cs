@@ -1,0 +1,3 @@
+namespace Tarnvale.Engine.Messaging;
+
+public readonly record struct Message(string ObjectName, string Method, string Argument);

@@ -1,0 +1,53 @@
+using Tarnvale.Engine.Core;
+
+namespace Tarnvale.Engine.Resources;
+
+/// <summary>
+/// Resources by path ("UI/MainPanel", "Sounds/Button"): templates and assets, registered by the game at
+/// start-up and loaded on demand. An asset is created once, at its first load.
+/// </summary>
+public sealed class ResourceRegistry
+{
+    private readonly World world;
+    private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<object>> assetFactories = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> assets = new(StringComparer.Ordinal);
+
+    internal ResourceRegistry(World world) => this.world = world;
+
+    public IEnumerable<string> TemplatePaths => templates.Keys;
+
+    public IEnumerable<string> AssetPaths => assetFactories.Keys;
+
+    public void RegisterTemplate(string path, Func<GameObject> build) => templates[path] = new Template(path, build);
+
+    public void RegisterAsset<T>(string path, Func<T> create) where T : class => assetFactories[path] = create;
+
+    public Template? LoadTemplate(string path) => templates.GetValueOrDefault(path);
+
+    /// <summary>The asset at <paramref name="path"/>, or null (and a log line) when there is none of that type.</summary>
+    public T? Load<T>(string path) where T : class
+    {
+        if (!assets.TryGetValue(path, out var asset))
+        {
+            if (!assetFactories.TryGetValue(path, out var create))
+            {
+                return null;
+            }
+
+            asset = create();
+            assets[path] = asset;
+        }
+
+        return asset as T;
+    }
+
+    /// <summary>Instantiates the template at <paramref name="path"/>; a missing template is an error.</summary>
+    public GameObject Instantiate(string path, Transform? parent = null, bool worldPositionStays = false)
+    {
+        var template = LoadTemplate(path) ?? throw new InvalidOperationException($"No template at resource path \"{path}\".");
+        return template.Instantiate(parent, worldPositionStays);
+    }
+
+    internal World World => world;
+}

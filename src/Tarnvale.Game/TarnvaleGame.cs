@@ -1,0 +1,23 @@
+using Tarnvale.Engine.Core;
+using Tarnvale.Game.Platform;
+
+namespace Tarnvale.Game;
+
+/// <summary>Puts the game into a world: its host, scenes, templates and sounds.</summary>
+public static class TarnvaleGame
+{
+    public static void Install(World world, IHostApplication host)
+    {
+        World.Current = world;
+        world.SetSingleton(new HostLink(world, host));
+    }
+
+    /// <summary>Loads the first scene of the build list, as the application does when it opens.</summary>
+    public static void Boot(World world)
+    {
+        if (world.Scenes.BuildList.Count > 0)
+        {
+            world.Scenes.LoadScene(0);
+        }
+    }
+}
