@@ -28,6 +28,9 @@ public sealed class GameObject
         if (!world.Lifecycle.BuildingTemplate)
         {
             AttachRoot(world.Scenes.SceneForNewObjects);
+
+            // Joining a running scene makes the object active at once, so components added next wake.
+            world.Lifecycle.HierarchyChanged(this, Scene);
         }
     }
 
