@@ -60,40 +60,49 @@ internal sealed class Lifecycle(World world)
     public void HierarchyChanged(GameObject top, Scene? scene)
     {
         var parent = top.Transform.Parent?.GameObject;
-        Refresh(top, scene, parent is null || parent.ActiveInHierarchy);
+        var changed = new List<GameObject>();
+        Refresh(top, scene, parent is null || parent.ActiveInHierarchy, changed);
+
+        // The whole subtree has its new state before any hook runs, so a parent's Awake finds its
+        // children active. A hook may change the state again; each object is taken as it stands then.
+        foreach (var obj in changed)
+        {
+            if (obj.ActiveInHierarchy)
+            {
+                foreach (var c in obj.Components.ToArray())
+                {
+                    if (obj.ActiveInHierarchy && !c.IsDestroyed)
+                    {
+                        Activate(c);
+                    }
+                }
+            }
+            else
+            {
+                foreach (var c in obj.Components.ToArray())
+                {
+                    Disable(c);
+                }
+
+                world.Coroutines.StopAll(obj);
+            }
+        }
     }
 
-    private void Refresh(GameObject obj, Scene? scene, bool parentActive)
+    private static void Refresh(GameObject obj, Scene? scene, bool parentActive, List<GameObject> changed)
     {
         obj.Scene = scene;
         var live = scene is { IsLive: true } && !obj.IsDestroyed;
-        var wasActive = obj.ActiveInHierarchy;
         var nowActive = live && parentActive && obj.ActiveSelf;
-        obj.ActiveInHierarchy = nowActive;
-
-        if (nowActive && !wasActive)
+        if (nowActive != obj.ActiveInHierarchy)
         {
-            foreach (var c in obj.Components.ToArray())
-            {
-                if (obj.ActiveInHierarchy && !c.IsDestroyed)
-                {
-                    Activate(c);
-                }
-            }
-        }
-        else if (!nowActive && wasActive)
-        {
-            foreach (var c in obj.Components.ToArray())
-            {
-                Disable(c);
-            }
-
-            world.Coroutines.StopAll(obj);
+            obj.ActiveInHierarchy = nowActive;
+            changed.Add(obj);
         }
 
-        foreach (var child in obj.Transform.Children.ToArray())
+        foreach (var child in obj.Transform.Children)
         {
-            Refresh(child.GameObject, scene, obj.ActiveInHierarchy);
+            Refresh(child.GameObject, scene, nowActive, changed);
         }
     }
 
