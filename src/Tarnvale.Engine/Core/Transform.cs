@@ -201,7 +201,8 @@ public class Transform : Component
         }
         else
         {
-            GameObject.AttachRoot(world.Scenes.ActiveScene);
+            // A top-level object stays in its own scene (a scene being built, or the persistent one).
+            GameObject.AttachRoot(GameObject.Scene ?? world.Scenes.SceneForNewObjects);
         }
 
         if (worldPositionStays)

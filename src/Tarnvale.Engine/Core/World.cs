@@ -189,8 +189,9 @@ public sealed class World : IDisposable
             return;
         }
 
-        root.AttachRoot(Scenes.ActiveScene);
-        Lifecycle.HierarchyChanged(root, Scenes.ActiveScene);
+        // While a scene is being built its templates go into it, not into the scene it replaces.
+        root.AttachRoot(Scenes.SceneForNewObjects);
+        Lifecycle.HierarchyChanged(root, root.Scene);
     }
 
     public GameObject? Find(string name)
