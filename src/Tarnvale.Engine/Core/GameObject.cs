@@ -24,6 +24,7 @@ public sealed class GameObject
         Name = name;
         Transform = transform;
         transform.GameObject = this;
+        transform.Hooks = ComponentHookCache.For(transform.GetType());
         components.Add(transform);
         if (!world.Lifecycle.BuildingTemplate)
         {

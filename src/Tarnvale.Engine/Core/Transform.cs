@@ -227,7 +227,11 @@ public class Transform : Component
         MarkDirty();
     }
 
-    internal void RemoveChildDirect(Transform child) => children.Remove(child);
+    internal void RemoveChildDirect(Transform child)
+    {
+        children.Remove(child);
+        OnChildrenChanged();
+    }
 
     protected void MarkDirty()
     {
