@@ -51,8 +51,8 @@ public static class Rotation
         var x = Vector3.Cross(up, z);
         if (x.LengthSquared() < 1e-12f)
         {
-            // Looking straight up or down: any right axis will do.
-            x = Vector3.Cross(Vector3.UnitX, z).LengthSquared() > 1e-12f ? Vector3.Cross(Vector3.UnitY, z) : Vector3.UnitX;
+            // Looking along the up axis: any right axis will do.
+            x = Vector3.Cross(Vector3.UnitY, z);
             if (x.LengthSquared() < 1e-12f)
             {
                 x = Vector3.UnitX;
