@@ -63,13 +63,28 @@ internal sealed class CoroutineScheduler(World world)
         running.RemoveAll(c => !c.IsRunning);
     }
 
-    private static bool IsReady(Coroutine c, GameTime time) => c.Waiting.Kind switch
+    private bool IsReady(Coroutine c, GameTime time) => c.Waiting.Kind switch
     {
         WaitKind.GameTime => time.Time >= c.Waiting.Until - 1e-9,
         WaitKind.RealTime => time.UnscaledTime >= c.Waiting.Until - 1e-9,
-        WaitKind.Condition => c.Waiting.Condition!(),
+        WaitKind.Condition => Check(c),
         _ => true,
     };
+
+    // A wait condition is game code too: when it throws, the coroutine ends like one whose body threw.
+    private bool Check(Coroutine c)
+    {
+        try
+        {
+            return c.Waiting.Condition!();
+        }
+        catch (Exception e)
+        {
+            world.ReportException(c.Owner, "coroutine", e);
+            c.IsRunning = false;
+            return false;
+        }
+    }
 
     private void Advance(Coroutine c, GameTime time)
     {
@@ -115,7 +130,7 @@ internal sealed class CoroutineScheduler(World world)
                     return;
                 case Wait wait:
                     c.Waiting = wait.Begin(time);
-                    if (c.Waiting.Kind == WaitKind.Condition && c.Waiting.Condition!())
+                    if (c.Waiting.Kind == WaitKind.Condition && Check(c))
                     {
                         continue;
                     }
