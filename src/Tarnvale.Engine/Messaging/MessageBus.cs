@@ -19,8 +19,10 @@ public sealed class MessageBus
 
     public int Pending => queue.Count;
 
+    // The names come from outside the game: a missing one is dropped with a log line at delivery,
+    // never thrown in the middle of a frame.
     public void Post(string objectName, string method, string argument) =>
-        queue.Enqueue(new Message(objectName, method, argument ?? string.Empty));
+        queue.Enqueue(new Message(objectName ?? string.Empty, method ?? string.Empty, argument ?? string.Empty));
 
     /// <summary>Delivers the messages posted before this call; messages posted meanwhile wait a frame.</summary>
     internal void Deliver()
