@@ -1,0 +1,145 @@
+using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Tests.TestSupport;
+
+namespace Tarnvale.Engine.Tests.Messaging;
+
+public sealed class MessageBusTests : IDisposable
+{
+    private readonly TestWorld t = new();
+    private readonly GameObject receiver;
+
+    public MessageBusTests()
+    {
+        receiver = new GameObject("Receiver");
+        receiver.AddComponent<Probe>();
+        receiver.AddComponent<Listener>();
+        receiver.AddComponent<SecondListener>();
+    }
+
+    public void Dispose() => t.Dispose();
+
+    [Fact]
+    public void MessagesPostedFromAnotherThread_ArriveAtTheStartOfTheNextFrame_InOrder()
+    {
+        var poster = new Thread(() => Post(100, "m"));
+        poster.Start();
+        poster.Join();
+        Assert.Empty(Received());
+        Assert.Equal(100, t.World.Messages.Pending);
+
+        t.Step();
+
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => $"callChannel m{i}"), Received());
+        Assert.True(t.Journal.IndexOf("callChannel m99") < t.Journal.IndexOf("Receiver.Start"));
+        Assert.Equal(0, t.World.Messages.Pending);
+    }
+
+    [Fact]
+    public void MessagesPostedWhileFramesRun_AllArriveInOrder()
+    {
+        var poster = new Thread(() => Post(2000, "live"));
+        poster.Start();
+        while (poster.IsAlive)
+        {
+            t.Step();
+        }
+
+        poster.Join();
+        t.Step();
+
+        Assert.Equal(Enumerable.Range(0, 2000).Select(i => $"callChannel live{i}"), Received());
+    }
+
+    private void Post(int count, string prefix)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            t.World.Messages.Post("Receiver", "callChannel", $"{prefix}{i}");
+        }
+    }
+
+    private List<string> Received() => t.Journal.Where(e => e.StartsWith("callChannel", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void AMessagePostedDuringAFrame_WaitsForTheNextOne()
+    {
+        t.Step();
+        var probe = receiver.GetComponent<Probe>()!;
+        probe.OnUpdate = p =>
+        {
+            t.World.Messages.Post("Receiver", "callChannel", $"during {p.Updates}");
+            p.OnUpdate = null;
+        };
+
+        t.Step();
+        Assert.DoesNotContain("callChannel during 2", t.Journal);
+
+        var nextFrameStarts = t.Journal.Count;
+        t.Step();
+        Assert.Equal("callChannel during 2", t.Journal[nextFrameStarts]);
+    }
+
+    [Fact]
+    public void EveryComponentOfTheActiveObject_WithAOneStringMethodOfThatName_GetsIt()
+    {
+        var sleeping = new GameObject("Receiver");
+        sleeping.AddComponent<Listener>();
+        sleeping.SetActive(false);
+
+        t.World.Messages.Post("Receiver", "onPicture", "0|abc");
+        t.World.Messages.Post("Receiver", "callChannel", null!);
+        t.Step();
+
+        Assert.Equal(["onPicture 0|abc", "second onPicture 0|abc", "callChannel "], t.Journal.Where(e => !e.Contains('.', StringComparison.Ordinal)));
+        Assert.Empty(t.Warnings);
+    }
+
+    [Theory]
+    [InlineData("Nobody", "callChannel", "Nobody")]
+    [InlineData("Receiver", "noSuchMethod", "noSuchMethod")]
+    [InlineData("Receiver", "Count", "Count")]
+    [InlineData(null, "callChannel", "dropped")]
+    [InlineData("Receiver", null, "dropped")]
+    [InlineData("Receiver", "", "dropped")]
+    public void UnknownObjectOrMethod_IsLoggedNotThrown(string? objectName, string? method, string logged)
+    {
+        t.World.Messages.Post(objectName!, method!, "x");
+        t.World.Messages.Post("Receiver", "callChannel", "after");
+
+        t.Step();
+
+        Assert.Contains(t.Warnings, w => w.Contains(logged, StringComparison.Ordinal));
+        Assert.Contains("callChannel after", t.Journal);
+        Assert.Equal(0, t.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void AnExceptionInAHandler_IsLogged_AndDeliveryGoesOn()
+    {
+        t.World.Messages.Post("Receiver", "explode", "now");
+        t.World.Messages.Post("Receiver", "callChannel", "after");
+
+        t.Step();
+
+        Assert.Equal(1, t.World.ExceptionCount);
+        Assert.Contains(t.Errors, e => e.Contains("explode", StringComparison.Ordinal) && e.Contains("Receiver", StringComparison.Ordinal) && e.Contains("signal box on fire", StringComparison.Ordinal));
+        Assert.Contains("callChannel after", t.Journal);
+        Assert.Equal(1, receiver.GetComponent<Probe>()!.Updates);
+    }
+
+    private sealed class Listener : Component
+    {
+        public void callChannel(string json) => Journal.Of(World).Add($"callChannel {json}");
+
+        public void Count(int n) => Journal.Of(World).Add($"Count {n}");
+
+        public void explode(string _) => throw new InvalidOperationException("signal box on fire");
+
+        private void onPicture(string data) => Journal.Of(World).Add($"onPicture {data}");
+    }
+
+    private sealed class SecondListener : Component
+    {
+        private void onPicture(string data) => Journal.Of(World).Add($"second onPicture {data}");
+    }
+}
