@@ -1,0 +1,532 @@
+using System.Data.Common;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Tarnvale.Engine.Logging;
+
+namespace Tarnvale.Engine.Storage;
+
+/// <summary>
+/// The key/value store in one SQLite file. Every key is loaded on open and read from memory; sets and
+/// deletes stay pending until <see cref="Save"/>, which commits them in one transaction (WAL, synchronous
+/// FULL), so a killed process keeps exactly the last save. A file that is not a readable store is moved
+/// aside, never deleted, and the store starts fresh. A failed save is logged and its changes stay pending.
+/// Dispose does not save: call <see cref="Save"/> first on a normal exit.
+/// </summary>
+public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+{
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    // Side files SQLite may keep beside a database; they belong to it and move aside with it.
+    private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
+
+    private readonly string? path;
+    private readonly Log log;
+    private readonly Func<DateTime> clock;
+
+    // What the database holds as of the last load or successful save.
+    private readonly Dictionary<string, StoredValue> saved = new(StringComparer.Ordinal);
+
+    // Changes since the last successful save; null marks a delete.
+    private readonly Dictionary<string, StoredValue?> pending = new(StringComparer.Ordinal);
+    private bool pendingDeleteAll;
+
+    private SqliteConnection? connection;
+    private SqliteCommand? upsertCommand;
+    private SqliteCommand? deleteCommand;
+    private SqliteCommand? deleteAllCommand;
+    private bool disposed;
+
+    /// <summary>Opens (or creates) the store file at <paramref name="path"/>, creating its folder if needed.</summary>
+    public SqliteKeyValueStore(string path, Log log)
+        : this(path, log, static () => DateTime.Now)
+    {
+    }
+
+    internal SqliteKeyValueStore(string? path, Log log, Func<DateTime> clock)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        this.path = path is null ? null : Path.GetFullPath(path);
+        this.log = log;
+        this.clock = clock;
+        if (!TryOpen(out var reason))
+        {
+            log.Error($"Store {Describe()} could not be opened ({reason}); keeping changes in memory until a save succeeds.");
+        }
+    }
+
+    /// <summary>A store in a private in-memory database: the same rules, nothing outlives it.</summary>
+    public static SqliteKeyValueStore OpenInMemory(Log? log = null) => new(null, log ?? new Log(), static () => DateTime.Now);
+
+    /// <summary>Whether some change waits for <see cref="Save"/>.</summary>
+    public bool HasPendingChanges => pendingDeleteAll || pending.Count > 0;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        Find(key) is { Type: StoredType.Int } entry ? (int)entry.Value : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        Find(key) is { Type: StoredType.Float } entry ? (float)entry.Value : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        Find(key) is { Type: StoredType.String } entry ? (string)entry.Value : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, StoredType.Int, value);
+
+    public void SetFloat(string key, float value) => Set(key, StoredType.Float, value);
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, StoredType.String, value);
+    }
+
+    public bool HasKey(string key) => Find(key) is not null;
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        pending[key] = null;
+    }
+
+    public void DeleteAll()
+    {
+        pending.Clear();
+        pendingDeleteAll = true;
+    }
+
+    public void Save()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!HasPendingChanges)
+        {
+            return;
+        }
+
+        if (connection is null && !TryOpen(out var reason))
+        {
+            log.Error($"Store not saved: {Describe()} could not be opened ({reason}); {PendingCount()} change(s) kept for the next save.");
+            return;
+        }
+
+        try
+        {
+            Commit(connection!);
+        }
+        catch (Exception ex) when (ex is DbException or InvalidOperationException or IOException)
+        {
+            log.Error($"Store not saved to {Describe()}: {OneLine(ex.Message)}; {PendingCount()} change(s) kept for the next save.");
+            return;
+        }
+
+        if (pendingDeleteAll)
+        {
+            saved.Clear();
+        }
+
+        foreach (var (key, change) in pending)
+        {
+            if (change is { } entry)
+            {
+                saved[key] = entry;
+            }
+            else
+            {
+                saved.Remove(key);
+            }
+        }
+
+        pending.Clear();
+        pendingDeleteAll = false;
+    }
+
+    public IReadOnlyList<StoredValue> Entries()
+    {
+        var all = new Dictionary<string, StoredValue>(pendingDeleteAll ? [] : saved, StringComparer.Ordinal);
+        foreach (var (key, change) in pending)
+        {
+            if (change is { } entry)
+            {
+                all[key] = entry;
+            }
+            else
+            {
+                all.Remove(key);
+            }
+        }
+
+        var list = all.Values.ToList();
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        CloseConnection();
+    }
+
+    private StoredValue? Find(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (pending.TryGetValue(key, out var change))
+        {
+            return change;
+        }
+
+        if (pendingDeleteAll)
+        {
+            return null;
+        }
+
+        return saved.TryGetValue(key, out var entry) ? entry : null;
+    }
+
+    private void Set(string key, StoredType type, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        pending[key] = new StoredValue(key, type, value);
+    }
+
+    private int PendingCount() => pending.Count + (pendingDeleteAll ? 1 : 0);
+
+    private string Describe() => path ?? "the in-memory store";
+
+    private void Commit(SqliteConnection db)
+    {
+        using var transaction = db.BeginTransaction(deferred: false);
+        if (pendingDeleteAll)
+        {
+            deleteAllCommand!.Transaction = transaction;
+            deleteAllCommand.ExecuteNonQuery();
+        }
+
+        foreach (var (key, change) in pending)
+        {
+            if (change is { } entry)
+            {
+                upsertCommand!.Transaction = transaction;
+                upsertCommand.Parameters[0].Value = key;
+                upsertCommand.Parameters[1].Value = (int)entry.Type;
+                upsertCommand.Parameters[2].Value = entry.Type switch
+                {
+                    // SQLite has no NaN real (the driver refuses one), so a NaN float is kept as NULL.
+                    StoredType.Float when float.IsNaN((float)entry.Value) => DBNull.Value,
+                    // float -> double is exact, and so is the way back.
+                    StoredType.Float => (double)(float)entry.Value,
+                    _ => entry.Value,
+                };
+                upsertCommand.ExecuteNonQuery();
+            }
+            else
+            {
+                deleteCommand!.Transaction = transaction;
+                deleteCommand.Parameters[0].Value = key;
+                deleteCommand.ExecuteNonQuery();
+            }
+        }
+
+        transaction.Commit();
+    }
+
+    /// <summary>Opens the database and loads it; false, with the reason, when it cannot be opened at all.</summary>
+    private bool TryOpen(out string reason)
+    {
+        reason = "";
+        try
+        {
+            if (path is not null)
+            {
+                var folder = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+            }
+
+            try
+            {
+                OpenAndLoad();
+            }
+            catch (Exception ex) when (path is not null && IsUnreadable(ex))
+            {
+                CloseConnection();
+                var aside = MoveAside(path);
+                log.Warning($"Store file {path} is not a readable database ({OneLine(ex.Message)}); moved it to {aside} and started fresh.");
+                OpenAndLoad();
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is DbException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            CloseConnection();
+            saved.Clear();
+            reason = OneLine(ex.Message);
+            return false;
+        }
+    }
+
+    private static bool IsUnreadable(Exception ex) =>
+        ex is InvalidDataException
+        || ex is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
+
+    private void OpenAndLoad()
+    {
+        saved.Clear();
+
+        // Everything is read and checked before anything writes, so a file set aside is as it was found:
+        // a bad header without SQLite at all (it would drop the side files on close), the rest read-only.
+        var checkedReadOnly = true;
+        if (path is not null && new FileInfo(path) is { Exists: true, Length: > 0 })
+        {
+            CheckHeader(path);
+            checkedReadOnly = TryCheckAndLoadReadOnly();
+        }
+
+        var db = Connect(SqliteOpenMode.ReadWriteCreate);
+        connection = db;
+        if (!checkedReadOnly)
+        {
+            CheckAndLoad(db);
+        }
+
+        // One fsync of the log per commit, and a commit is on disk before Save returns.
+        Execute(db, "PRAGMA journal_mode = WAL;");
+        Execute(db, "PRAGMA synchronous = FULL;");
+        Execute(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value);");
+        PrepareCommands(db);
+
+        if (path is not null)
+        {
+            log.Info($"Store opened at {path} with {saved.Count} key(s).");
+        }
+    }
+
+    /// <summary>False when reading needs a write first: a half-written transaction to roll back.</summary>
+    private bool TryCheckAndLoadReadOnly()
+    {
+        try
+        {
+            using var reader = Connect(SqliteOpenMode.ReadOnly);
+            CheckAndLoad(reader);
+            return true;
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteReadOnly)
+        {
+            saved.Clear();
+            return false;
+        }
+    }
+
+    private void CheckAndLoad(SqliteConnection db)
+    {
+        CheckIntegrity(db);
+        if (HasTable(db))
+        {
+            Load(db);
+        }
+    }
+
+    private SqliteConnection Connect(SqliteOpenMode mode)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path ?? ":memory:",
+            Mode = mode,
+            // A pooled connection would keep the file open and block moving a broken one aside.
+            Pooling = false,
+            // Seconds to wait for another writer (the command-line tool) before a save gives up.
+            DefaultTimeout = 1,
+        };
+
+        var db = new SqliteConnection(builder.ToString());
+        try
+        {
+            db.Open();
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+
+        return db;
+    }
+
+    private static void CheckHeader(string file)
+    {
+        Span<byte> header = stackalloc byte[16];
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (stream.Length < 100 || stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length
+            || !header.SequenceEqual("SQLite format 3\0"u8))
+        {
+            throw new InvalidDataException($"no SQLite header in its {stream.Length} bytes");
+        }
+    }
+
+    private static void CheckIntegrity(SqliteConnection db)
+    {
+        using var check = db.CreateCommand();
+        check.CommandText = "PRAGMA quick_check;";
+        var result = check.ExecuteScalar() as string;
+        if (result != "ok")
+        {
+            throw new InvalidDataException($"integrity check: {OneLine(result ?? "no answer")}");
+        }
+    }
+
+    /// <summary>Whether the prefs table exists; a table of another shape is a file that is not ours.</summary>
+    private static bool HasTable(SqliteConnection db)
+    {
+        var columns = new List<string>();
+        using (var info = db.CreateCommand())
+        {
+            info.CommandText = "SELECT name, pk FROM pragma_table_info('prefs');";
+            using var reader = info.ExecuteReader();
+            while (reader.Read())
+            {
+                columns.Add(reader.GetInt64(1) > 0 ? reader.GetString(0) + "*" : reader.GetString(0));
+            }
+        }
+
+        var shape = string.Join(",", columns);
+        if (columns.Count > 0 && shape != "key*,type,value")
+        {
+            throw new InvalidDataException($"table prefs has columns ({shape})");
+        }
+
+        return columns.Count > 0;
+    }
+
+    private void Load(SqliteConnection db)
+    {
+        var skipped = new List<string>();
+        using var select = db.CreateCommand();
+        select.CommandText = "SELECT key, type, value FROM prefs;";
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.IsDBNull(1))
+            {
+                skipped.Add("(null)");
+                continue;
+            }
+
+            var key = reader.GetString(0);
+            var type = reader.GetInt64(1);
+            var raw = reader.GetValue(2);
+            if (Decode(type, raw) is { } value)
+            {
+                saved[key] = new StoredValue(key, (StoredType)type, value);
+            }
+            else
+            {
+                skipped.Add(key);
+            }
+        }
+
+        if (skipped.Count > 0)
+        {
+            log.Warning($"Store {Describe()}: ignored {skipped.Count} key(s) with an unreadable type or value: {OneLine(string.Join(", ", skipped))}.");
+        }
+    }
+
+    private static object? Decode(long type, object raw) => (type, raw) switch
+    {
+        ((long)StoredType.Int, long n) when n is >= int.MinValue and <= int.MaxValue => (int)n,
+        ((long)StoredType.Float, double d) => (float)d,
+        ((long)StoredType.Float, long n) => (float)n,
+        // A NaN float is saved as NULL.
+        ((long)StoredType.Float, DBNull) => float.NaN,
+        ((long)StoredType.String, string s) => s,
+        _ => null,
+    };
+
+    private void PrepareCommands(SqliteConnection db)
+    {
+        upsertCommand = db.CreateCommand();
+        upsertCommand.CommandText =
+            "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value;";
+        AddParameter(upsertCommand, "$key");
+        AddParameter(upsertCommand, "$type");
+        AddParameter(upsertCommand, "$value");
+
+        deleteCommand = db.CreateCommand();
+        deleteCommand.CommandText = "DELETE FROM prefs WHERE key = $key;";
+        AddParameter(deleteCommand, "$key");
+
+        deleteAllCommand = db.CreateCommand();
+        deleteAllCommand.CommandText = "DELETE FROM prefs;";
+    }
+
+    private static void AddParameter(SqliteCommand command, string name)
+    {
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = name;
+        command.Parameters.Add(parameter);
+    }
+
+    // SQLite's integrity report runs over many lines; the log keeps one line per event.
+    private static string OneLine(string text)
+    {
+        var line = string.Join(" / ", text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        return line.Length <= 200 ? line : string.Concat(line.AsSpan(0, 200), "...");
+    }
+
+    private static void Execute(SqliteConnection db, string sql)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private void CloseConnection()
+    {
+        upsertCommand?.Dispose();
+        deleteCommand?.Dispose();
+        deleteAllCommand?.Dispose();
+        upsertCommand = deleteCommand = deleteAllCommand = null;
+        connection?.Dispose();
+        connection = null;
+    }
+
+    /// <summary>Renames the file (and its side files) to a free ".corrupt-" name and returns it.</summary>
+    private string MoveAside(string file)
+    {
+        var stem = $"{file}.corrupt-{clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        for (var attempt = 1; ; attempt++)
+        {
+            var aside = attempt == 1 ? stem : $"{stem}-{attempt}";
+            if (File.Exists(aside) || SideFileSuffixes.Any(s => File.Exists(aside + s)))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(file, aside, overwrite: false);
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                continue;
+            }
+
+            foreach (var suffix in SideFileSuffixes)
+            {
+                if (File.Exists(file + suffix))
+                {
+                    File.Move(file + suffix, aside + suffix, overwrite: false);
+                }
+            }
+
+            return aside;
+        }
+    }
+}
