@@ -32,6 +32,7 @@ public sealed class ResourceRegistry
         {
             if (!assetFactories.TryGetValue(path, out var create))
             {
+                world.Log.Warning($"No resource at path \"{path}\".");
                 return null;
             }
 
@@ -39,7 +40,13 @@ public sealed class ResourceRegistry
             assets[path] = asset;
         }
 
-        return asset as T;
+        if (asset is not T typed)
+        {
+            world.Log.Warning($"Resource \"{path}\" is a {asset.GetType().Name}, not a {typeof(T).Name}.");
+            return null;
+        }
+
+        return typed;
     }
 
     /// <summary>Instantiates the template at <paramref name="path"/>; a missing template is an error.</summary>

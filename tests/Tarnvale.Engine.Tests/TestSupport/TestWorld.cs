@@ -41,7 +41,7 @@ internal sealed class TestWorld : IDisposable
         Journal.Where(e => hooks.Any(h => e.EndsWith("." + h, StringComparison.Ordinal))).ToList();
 
     /// <summary>Builds a template and instantiates it at the scene's top.</summary>
-    public GameObject Instantiate(Func<GameObject> build) => new Resources.Template("test", build).Instantiate();
+    public GameObject Instantiate(Func<GameObject> build) => new Engine.Resources.Template("test", build).Instantiate();
 
     public void Dispose() => World.Dispose();
 }
