@@ -1,0 +1,285 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Rendering;
+using EngineColor = Tarnvale.Engine.Rendering.Color;
+using EngineMesh = Tarnvale.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Tarnvale.Desktop.Backend;
+
+/// <summary>
+/// Draws the world's meshes from its main camera with one lit shader: a sun, a sky-and-ground ambient
+/// term and distance fog. Meshes are uploaded once and again when their geometry changes.
+/// </summary>
+public sealed unsafe class RaylibSceneRenderer : IDisposable
+{
+    // raylib indexes vertices with 16 bits; flat-shaded meshes are cut into chunks below that.
+    private const int MaxChunkVertices = 65535 / 3 * 3;
+
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragWorld;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = fragColor * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            float sun = max(dot(n, -lightDir), 0.0);
+            float sky = 0.55 + 0.45 * n.y;
+            vec3 lit = base.rgb * (ambient * sky + lightColor * sun);
+            vec3 c = mix(lit, base.rgb, unlit);
+            float dist = length(fragWorld - viewPos);
+            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
+            finalColor = vec4(mix(c, fogColor.rgb, f), base.a);
+        }
+        """;
+
+    private readonly Dictionary<int, Uploaded> uploaded = [];
+    private readonly Shader shader;
+    private readonly Material material;
+    private readonly int lightDirLoc;
+    private readonly int lightColorLoc;
+    private readonly int ambientLoc;
+    private readonly int viewPosLoc;
+    private readonly int fogColorLoc;
+    private readonly int fogRangeLoc;
+    private readonly int unlitLoc;
+
+    public RaylibSceneRenderer()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
+        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
+        viewPosLoc = Raylib.GetShaderLocation(shader, "viewPos");
+        fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
+        fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
+        unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+    }
+
+    /// <summary>Draw calls issued in the last frame, for the frame report.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Draws the sky and the world as the main camera sees it; false when there is no camera.</summary>
+    public bool Draw(World world, int width, int height)
+    {
+        LastDrawCalls = 0;
+        var registry = RenderRegistry.For(world);
+        var camera = registry.MainCamera;
+        var settings = RenderSettings.For(world);
+        if (camera is null)
+        {
+            return false;
+        }
+
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
+
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var view = new Camera3D
+        {
+            Position = eye,
+            Target = eye + forward,
+            Up = camera.Transform.Up,
+            FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+
+        SetUniforms(registry, settings, eye, camera.FarClip);
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(view);
+        var aspect = height > 0 ? width / (float)height : 1f;
+        var cosHalfFov = MathF.Cos(MathF.Min(89f, camera.FieldOfView * 0.5f * MathF.Sqrt(1f + (aspect * aspect))) * MathF.PI / 180f);
+        foreach (var r in registry.Renderers)
+        {
+            if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0)
+            {
+                continue;
+            }
+
+            var model = r.Transform.LocalToWorldMatrix;
+            var centre = Vector3.Transform(mesh.BoundsCenter, model);
+            var radius = mesh.BoundsRadius * MaxScale(model);
+            if (!camera.Orthographic && !InView(centre - eye, radius, forward, cosHalfFov, camera.FarClip))
+            {
+                continue;
+            }
+
+            var unlit = r.Unlit ? 1f : 0f;
+            Raylib.SetShaderValue(shader, unlitLoc, unlit, ShaderUniformDataType.Float);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Tint);
+            var transposed = Matrix4x4.Transpose(model);
+            foreach (var chunk in Upload(mesh))
+            {
+                Raylib.DrawMesh(chunk, material, transposed);
+                LastDrawCalls++;
+            }
+        }
+
+        Raylib.EndMode3D();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var u in uploaded.Values)
+        {
+            foreach (var chunk in u.Chunks)
+            {
+                Raylib.UnloadMesh(chunk);
+            }
+        }
+
+        uploaded.Clear();
+        Raylib.UnloadShader(shader);
+    }
+
+    private static bool InView(Vector3 toCentre, float radius, Vector3 forward, float cosHalfFov, float far)
+    {
+        var distance = toCentre.Length();
+        if (distance <= radius)
+        {
+            return true;
+        }
+
+        if (distance - radius > far)
+        {
+            return false;
+        }
+
+        // Inside a cone widened by the object's angular radius.
+        var cos = Vector3.Dot(toCentre / distance, forward);
+        var widen = MathF.Asin(Math.Clamp(radius / distance, 0f, 1f));
+        return MathF.Acos(Math.Clamp(cos, -1f, 1f)) <= MathF.Acos(cosHalfFov) + widen;
+    }
+
+    private static float MaxScale(Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).Length();
+        var y = new Vector3(m.M21, m.M22, m.M23).Length();
+        var z = new Vector3(m.M31, m.M32, m.M33).Length();
+        return MathF.Max(x, MathF.Max(y, z));
+    }
+
+    private void SetUniforms(RenderRegistry registry, RenderSettings settings, Vector3 eye, float far)
+    {
+        var light = registry.MainLight;
+        var dir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+        var lc = light is null ? new Vector3(0.8f) : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        var amb = new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B);
+        var fog = settings.FogEnabled
+            ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 1f)
+            : Vector4.Zero;
+        var range = settings.FogEnabled ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(far, far + 1f);
+        Raylib.SetShaderValue(shader, lightDirLoc, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColorLoc, lc, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientLoc, amb, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, viewPosLoc, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColorLoc, fog, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, fogRangeLoc, range, ShaderUniformDataType.Vec2);
+    }
+
+    private RlMesh[] Upload(EngineMesh mesh)
+    {
+        if (uploaded.TryGetValue(mesh.Id, out var u) && u.Version == mesh.Version)
+        {
+            return u.Chunks;
+        }
+
+        if (u.Chunks is not null)
+        {
+            foreach (var old in u.Chunks)
+            {
+                Raylib.UnloadMesh(old);
+            }
+        }
+
+        var chunks = new List<RlMesh>();
+        var indices = mesh.Indices;
+        for (var start = 0; start < indices.Length; start += MaxChunkVertices)
+        {
+            chunks.Add(UploadChunk(mesh, start, Math.Min(MaxChunkVertices, indices.Length - start)));
+        }
+
+        var result = chunks.ToArray();
+        uploaded[mesh.Id] = new Uploaded(mesh.Version, result);
+        return result;
+    }
+
+    /// <summary>Uploads <paramref name="count"/> indices from <paramref name="start"/> as unshared vertices.</summary>
+    private static RlMesh UploadChunk(EngineMesh mesh, int start, int count)
+    {
+        var m = new RlMesh
+        {
+            VertexCount = count,
+            TriangleCount = count / 3,
+        };
+
+        // raylib frees these with its own allocator when the mesh is unloaded.
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
+        for (var i = 0; i < count; i++)
+        {
+            var vi = mesh.Indices[start + i];
+            var v = mesh.Vertices[vi];
+            var n = mesh.Normals[vi];
+            var (r, g, b, a) = mesh.Colors[vi].ToBytes();
+            m.Vertices[(i * 3) + 0] = v.X;
+            m.Vertices[(i * 3) + 1] = v.Y;
+            m.Vertices[(i * 3) + 2] = v.Z;
+            m.Normals[(i * 3) + 0] = n.X;
+            m.Normals[(i * 3) + 1] = n.Y;
+            m.Normals[(i * 3) + 2] = n.Z;
+            m.Colors[(i * 4) + 0] = r;
+            m.Colors[(i * 4) + 1] = g;
+            m.Colors[(i * 4) + 2] = b;
+            m.Colors[(i * 4) + 3] = a;
+        }
+
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    internal static RlColor ToRl(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    private readonly record struct Uploaded(int Version, RlMesh[] Chunks);
+}
