@@ -1,0 +1,201 @@
+using System.Globalization;
+using System.Text.Json;
+using Tarnvale.Engine.Logging;
+
+namespace Tarnvale.Desktop.Host;
+
+/// <summary>
+/// What the desktop host answers, read from the --host-config file:
+/// <code>
+/// {
+///   "channel": { "channelName": "oppo", "showExit": false },   // the channel message, as an object or as raw text
+///   "videoDelaySeconds": 1.5,                                  // how long a rewarded video "plays"
+///   "videoResult": "success",                                  // or "failure"
+///   "pictures": { "1": "start.png", "3": "menu.jpg" },         // custom pictures by slot, relative to the file
+///   "policyText": "…",                                         // the in-game privacy-policy text
+///   "operateEvents": { "2": "Random props" }                   // operation event sent after "onReqOperate" N
+/// }
+/// </code>
+/// Every key is optional. A file that cannot be read as such an object gives one log line and the
+/// built-in defaults; a single bad value gives a log line and that value's default.
+/// </summary>
+public sealed class DesktopHostConfig
+{
+    /// <summary>The channel message of a plain desktop run.</summary>
+    public const string DefaultChannelMessage = """{"channelName":"test","showExit":true,"ysclBtn":true,"moreGames":true,"safeSize":0}""";
+
+    public const float DefaultVideoDelaySeconds = 1f;
+
+    public const string DefaultPolicyText =
+        "Tarnvale Express keeps your progress on this computer only. It collects no personal data and sends nothing anywhere.";
+
+    private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The text sent with "callChannel".</summary>
+    public string ChannelMessage { get; init; } = DefaultChannelMessage;
+
+    /// <summary>Seconds of unscaled time from a rewarded-video request to its answer.</summary>
+    public float VideoDelaySeconds { get; init; } = DefaultVideoDelaySeconds;
+
+    /// <summary>True: videos end watched ("callMsg"); false: closed early ("callFail").</summary>
+    public bool VideoSucceeds { get; init; } = true;
+
+    /// <summary>The text sent with "callYSVal".</summary>
+    public string PolicyText { get; init; } = DefaultPolicyText;
+
+    /// <summary>Picture files by custom-picture slot (1 start, 2 loading, 3 main menu), as full paths.</summary>
+    public IReadOnlyDictionary<int, string> PictureFiles { get; init; } = new Dictionary<int, string>();
+
+    /// <summary>Operation event to send after "onReqOperate", by its argument.</summary>
+    public IReadOnlyDictionary<string, string> OperateEvents { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>The settings in <paramref name="path"/>, or the built-in ones without a path or with a bad file.</summary>
+    public static DesktopHostConfig Load(string? path, Log log)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            log.Info("Host config: none given; the built-in defaults are used.");
+            return new DesktopHostConfig();
+        }
+
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            log.Error($"Host config {path} cannot be read ({e.Message}); the built-in defaults are used.");
+            return new DesktopHostConfig();
+        }
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? Directory.GetCurrentDirectory();
+        var config = Parse(text, folder, log, path);
+        log.Info($"Host config {path} read.");
+        return config;
+    }
+
+    /// <summary>Reads settings text; picture paths are taken relative to <paramref name="folder"/>.</summary>
+    public static DesktopHostConfig Parse(string text, string folder, Log log, string source = "text")
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, ReadOptions);
+        }
+        catch (JsonException e)
+        {
+            log.Error($"Host config {source} is not valid JSON ({e.Message}); the built-in defaults are used.");
+            return new DesktopHostConfig();
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                log.Error($"Host config {source} holds a JSON {root.ValueKind}, not an object; the built-in defaults are used.");
+                return new DesktopHostConfig();
+            }
+
+            var defaults = new DesktopHostConfig();
+            var channel = defaults.ChannelMessage;
+            var delay = defaults.VideoDelaySeconds;
+            var succeeds = defaults.VideoSucceeds;
+            var policy = defaults.PolicyText;
+            var pictures = new Dictionary<int, string>();
+            var events = new Dictionary<string, string>();
+
+            foreach (var property in root.EnumerateObject())
+            {
+                var value = property.Value;
+                switch (property.Name)
+                {
+                    case "channel" when value.ValueKind == JsonValueKind.Object:
+                        channel = value.GetRawText();
+                        break;
+                    case "channel" when value.ValueKind == JsonValueKind.String:
+                        channel = value.GetString()!;
+                        break;
+                    case "videoDelaySeconds" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var d) && d >= 0f && float.IsFinite(d):
+                        delay = d;
+                        break;
+                    case "videoResult" when value.ValueKind == JsonValueKind.String && value.GetString() is "success" or "failure":
+                        succeeds = value.GetString() == "success";
+                        break;
+                    case "policyText" when value.ValueKind == JsonValueKind.String:
+                        policy = value.GetString()!;
+                        break;
+                    case "pictures" when value.ValueKind == JsonValueKind.Object:
+                        ReadPictures(value, folder, pictures, log);
+                        break;
+                    case "operateEvents" when value.ValueKind == JsonValueKind.Object:
+                        ReadEvents(value, events, log);
+                        break;
+                    case "channel" or "videoDelaySeconds" or "videoResult" or "policyText" or "pictures" or "operateEvents":
+                        log.Warning($"Host config: \"{property.Name}\" = {Short(value)} is not {Expected(property.Name)}; its default is kept.");
+                        break;
+                    default:
+                        log.Warning($"Host config: unknown key \"{property.Name}\" ignored.");
+                        break;
+                }
+            }
+
+            return new DesktopHostConfig
+            {
+                ChannelMessage = channel,
+                VideoDelaySeconds = delay,
+                VideoSucceeds = succeeds,
+                PolicyText = policy,
+                PictureFiles = pictures,
+                OperateEvents = events,
+            };
+        }
+    }
+
+    private static void ReadPictures(JsonElement pictures, string folder, Dictionary<int, string> into, Log log)
+    {
+        foreach (var entry in pictures.EnumerateObject())
+        {
+            if (int.TryParse(entry.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var slot) && slot is >= 1 and <= 3 &&
+                entry.Value.ValueKind == JsonValueKind.String && entry.Value.GetString() is { Length: > 0 } file)
+            {
+                into[slot] = Path.GetFullPath(Path.Combine(folder, file));
+            }
+            else
+            {
+                log.Warning($"Host config: picture \"{entry.Name}\" = {Short(entry.Value)} ignored (slots 1 to 3, each a file name).");
+            }
+        }
+    }
+
+    private static void ReadEvents(JsonElement events, Dictionary<string, string> into, Log log)
+    {
+        foreach (var entry in events.EnumerateObject())
+        {
+            if (entry.Value.ValueKind == JsonValueKind.String)
+            {
+                into[entry.Name] = entry.Value.GetString()!;
+            }
+            else
+            {
+                log.Warning($"Host config: operation event \"{entry.Name}\" = {Short(entry.Value)} ignored (an event name belongs there).");
+            }
+        }
+    }
+
+    private static string Expected(string key) => key switch
+    {
+        "channel" => "a JSON object or a string",
+        "videoDelaySeconds" => "a number of seconds of at least 0",
+        "videoResult" => "\"success\" or \"failure\"",
+        "policyText" => "a string",
+        _ => "an object",
+    };
+
+    private static string Short(JsonElement value)
+    {
+        var raw = value.GetRawText();
+        return raw.Length <= 60 ? raw : raw[..57] + "...";
+    }
+}

@@ -1,0 +1,48 @@
+namespace Tarnvale.Engine.Rendering;
+
+/// <summary>
+/// A picture in memory: RGBA8 pixels, four bytes each, rows from the top. The drawing backend uploads it
+/// on first use and again after <see cref="MarkChanged"/>.
+/// </summary>
+public sealed class Texture2D
+{
+    public Texture2D(int width, int height, byte[] pixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.LongLength != (long)width * height * 4)
+        {
+            throw new ArgumentException($"A {width} x {height} texture needs {(long)width * height * 4} bytes, not {pixels.LongLength}.", nameof(pixels));
+        }
+
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    /// <summary>A blank (transparent) texture.</summary>
+    public Texture2D(int width, int height)
+        : this(width, height, new byte[checked(width * height * 4)])
+    {
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>RGBA8, row-major, top row first.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Grows each time the pixels change, so the backend knows its uploaded copy is stale.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The backend's uploaded copy, kept here so it lives and dies with the texture.</summary>
+    public object? BackendHandle { get; set; }
+
+    public string Name { get; set; } = string.Empty;
+
+    public void MarkChanged() => Version++;
+
+    public override string ToString() => $"{(Name.Length > 0 ? Name : "Texture2D")} ({Width} x {Height})";
+}

@@ -1,0 +1,45 @@
+namespace Tarnvale.Game.Host;
+
+/// <summary>The host's method names and audio command numbers, so callers never spell them.</summary>
+public static class ClientIde
+{
+    // Audio commands (see ClientIdeSystem.IS_AUDIO_CLIENT for the method each one sends).
+    public const int PlayMusic = 1;
+    public const int PlaySound = 2;
+    public const int SetMusic = 3;
+    public const int SetSound = 4;
+    public const int StopMusic = 5;
+    public const int StopSound = 6;
+    public const int PauseMusic = 7;
+    public const int PauseSound = 8;
+
+    public const string Img = "CustomizeImg";
+    public const string Interstitial = "ADInterstitial";
+    public const string Video = "ADShowVideo";
+    public const string NativeNt = "ADShowNativeNt";
+    public const string Native = "ADShowNative";
+    public const string iconNative = "showIconNavtive";
+    public const string HideNative = "ADHideNative";
+    public const string Quit = "ADShowQuit";
+    public const string MoreExciting = "ADShowMoreExciting";
+    public const string Yscl = "YinSiZhengCe";
+    public const string YsclVal = "YinSiZhengCeVal";
+    public const string Alert = "ADShowAlert";
+    public const string Toast = "ADShowTost";
+    public const string TestNative = TestPrefix + Native;
+    public const string TestInterstitial = "TestADInterstitial";
+    public const string TestVideo = TestPrefix + Video;
+    public const string Ready = "onReady";
+    public const string ChannelInfo = "onChannelInfo";
+    public const string Logout = "onLogout";
+    public const string ABPath = "onAbPath";
+    public const string ReqOperate = "onReqOperate";
+    public const string onSideBar = "onShowSideCardView";
+    public const string onInit = "onInit";
+    public const string EnterGame = "onEnterGame";
+    public const string vibShort = "onVibrateShort";
+    public const string vibLong = "onVibrateLong";
+
+    /// <summary>What the "test" flag of a call puts before the method name.</summary>
+    public const string TestPrefix = "Test";
+}

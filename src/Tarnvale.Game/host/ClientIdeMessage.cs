@@ -1,0 +1,669 @@
+using System.Drawing;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using StbImageSharp;
+using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Rendering;
+using Tarnvale.Engine.Scenes;
+using Tarnvale.Engine.UI;
+using Tarnvale.Game.Platform;
+
+namespace Tarnvale.Game.Host;
+
+/// <summary>
+/// The receiver of the host's answers and commands: one long-lived object that the host addresses by
+/// name. It keeps the callbacks the gateway parks (single slots where the newest request wins, queues
+/// where the oldest waiting request takes the next answer), turns each answer into what the requester
+/// expects, keeps the last channel configuration, and fits the camera and canvases to the screen after
+/// each scene load.
+/// </summary>
+public sealed class ClientIdeMessage : Component
+{
+    public const string ImageSeparator = "_QXR_";
+
+    // Decoded host pictures bigger than this are refused rather than risking the game's memory.
+    private const int MaxPictureSide = 8192;
+    private const long MaxPicturePixels = 4096L * 4096L;
+
+    /// <summary>Video-result slot: a new request replaces the old one.</summary>
+    public Action<bool>? Action;
+
+    /// <summary>Image-answer queue, oldest first.</summary>
+    public List<Action<Sprite?>> ActionIMG = [];
+
+    /// <summary>Channel-answer queue, oldest first.</summary>
+    public List<Action<ChannelObj>> ActionCh = [];
+
+    /// <summary>Privacy-text slot.</summary>
+    public Action<string>? ActionString;
+
+    /// <summary>Path-list slot.</summary>
+    public Action<List<string>>? ActionAb;
+
+    public Channel initChannel = Channel.Null;
+    public string mail = string.Empty;
+    public int AGE;
+    public string SCIauthor = string.Empty;
+    public string SCInumber = string.Empty;
+    public bool showMail;
+    public bool moreGames;
+    public bool ysclBtn;
+    public bool showAdIcon;
+    public bool showLogout;
+    public bool showExit;
+
+    // Kept for the host's layout; nothing in the game sets or reads them.
+    public bool showAdView;
+    public bool showAdIconView;
+
+    public bool showSideCard;
+    public List<bool> entranceArr = [];
+
+    /// <summary>Default custom pictures, slot 1 first; set with the scene.</summary>
+    public List<Sprite> customizeImgArr = [];
+
+    public Platform platform = Platform.Null;
+    public int safeSize;
+
+    /// <summary>The reference resolution the screens were laid out for; set with the scene.</summary>
+    public int width = 1920;
+    public int height = 1080;
+
+    // Kept for the host's layout; nothing in the game sets or reads them.
+    public int lastWidth;
+    public int lastHeight;
+
+    /// <summary>The registered receiver of the current world, if any.</summary>
+    public static ClientIdeMessage? Instance => World.CurrentOrNull?.FindSingleton<ClientIdeMessage>();
+
+    /// <summary>The main camera's orthographic size as its scene was loaded.</summary>
+    public static float OldorthographicSize
+    {
+        get => ClassState.OldorthographicSize;
+        set => ClassState.OldorthographicSize = value;
+    }
+
+    private static SharedState ClassState => World.Current.Singleton(static () => new SharedState());
+
+    /// <summary>
+    /// Builds the receiver object in the scene being built (call it from the first scene). A later copy,
+    /// when a scene that makes one is loaded again, gives way to the first and destroys itself.
+    /// </summary>
+    public static ClientIdeMessage CreateReceiver(IEnumerable<Sprite>? defaultImages = null, int referenceWidth = 1920, int referenceHeight = 1080)
+    {
+        var obj = new GameObject(HostLink.ReceiverObjectName);
+        var receiver = obj.AddComponent<ClientIdeMessage>();
+        receiver.customizeImgArr = defaultImages?.ToList() ?? [];
+        receiver.width = referenceWidth;
+        receiver.height = referenceHeight;
+        return receiver;
+    }
+
+    protected override void Awake()
+    {
+        var registered = World.FindSingleton<ClientIdeMessage>();
+        if (registered is { IsDestroyed: false } && registered != this)
+        {
+            Log.Info("销毁自身");
+            GameObject.Destroy(GameObject);
+            return;
+        }
+
+        Log.Info("赋值自身instance");
+        World.SetSingleton(this);
+        World.Scenes.DontDestroyOnLoad(GameObject);
+        ApplyConfiguration(new ChannelObj());
+        World.Scenes.SceneLoaded += OnSceneLoaded;
+        ClientIdeSystem.Control(ClientIde.Ready);
+    }
+
+    protected override void OnDestroy()
+    {
+        World.Scenes.SceneLoaded -= OnSceneLoaded;
+        if (World.FindSingleton<ClientIdeMessage>() == this)
+        {
+            World.SetSingleton<ClientIdeMessage>(null);
+        }
+    }
+
+    /// <summary>Video watched: a non-empty info answers the waiting video request with true.</summary>
+    public void callMsg(string info)
+    {
+        Log.Info("接收成功");
+        if (string.IsNullOrEmpty(info))
+        {
+            return;
+        }
+
+        AnswerVideo(true);
+    }
+
+    /// <summary>Video not watched: always answers the waiting video request with false.</summary>
+    public void callFail(string info)
+    {
+        Log.Info("err：" + info);
+        AnswerVideo(false);
+    }
+
+    /// <summary>
+    /// A new channel configuration (or "" for "keep what you have"), answering the oldest waiting
+    /// channel request. A bad key stops the reading there and answers nobody.
+    /// </summary>
+    public void callChannel(string info)
+    {
+        if (!string.IsNullOrEmpty(info))
+        {
+            if (!ReadChannelMessage(info))
+            {
+                return;
+            }
+        }
+        else
+        {
+            Log.Info("使用默认参数");
+        }
+
+        if (ActionCh.Count == 0)
+        {
+            return;
+        }
+
+        var callback = ActionCh[0];
+        ActionCh.RemoveAt(0);
+        callback(CurrentConfiguration());
+    }
+
+    /// <summary>A custom picture: "index_QXR_base64", or "index_QXR_" for the default picture of that slot.</summary>
+    public void callImgArr(string imgStr)
+    {
+        var at = imgStr.IndexOf(ImageSeparator, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            Log.Warning($"Picture message without \"{ImageSeparator}\" dropped.");
+            return;
+        }
+
+        if (ActionIMG.Count == 0)
+        {
+            Log.Warning("Picture message dropped: no picture was asked for.");
+            return;
+        }
+
+        var indexText = imgStr[..at];
+        var data = imgStr[(at + ImageSeparator.Length)..];
+        if (data.Length > 0)
+        {
+            if (!TryDecodeBase64(data, out var bytes))
+            {
+                Log.Warning($"Picture message {indexText} dropped: its data is not Base64.");
+                return;
+            }
+
+            AnswerImage(LoadPicture(bytes));
+            return;
+        }
+
+        if (!int.TryParse(indexText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) ||
+            index < 1 || index > customizeImgArr.Count)
+        {
+            Log.Warning($"Picture message dropped: there is no default picture {indexText} (1 to {customizeImgArr.Count}).");
+            return;
+        }
+
+        AnswerImage(customizeImgArr[index - 1]);
+        Log.Info("没有自定义图片使用默认参数");
+    }
+
+    /// <summary>The privacy-policy text ("-1" when the host has none).</summary>
+    public void callYSVal(string text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            Log.Info("没有接收到参数");
+        }
+
+        if (ActionString is { } callback)
+        {
+            ActionString = null;
+            callback(text);
+        }
+    }
+
+    /// <summary>A list of paths, joined by "|".</summary>
+    public void callAbPath(string paths)
+    {
+        if (ActionAb is { } callback)
+        {
+            ActionAb = null;
+            callback(paths.Split('|', StringSplitOptions.RemoveEmptyEntries).ToList());
+        }
+    }
+
+    /// <summary>Hides the ad mask; the argument is not read.</summary>
+    public void abMask(string val) => Target<IAdMask>()?.Show(val);
+
+    public void callAcceptOperate(string type) => Target<IOperateReceiver>()?.AcceptOperate(type);
+
+    public void callNaviteData(string ad)
+    {
+        Log.Info("接受到调用命令================>");
+        if (QXRNaviteAdData.Parse(ad) is not { } data)
+        {
+            Log.Info("原生加载失败");
+            return;
+        }
+
+        if (Target<INativeAdView>() is { } view)
+        {
+            view.showNativeAD(data);
+        }
+        else
+        {
+            Log.Info("请添加广告预制体");
+        }
+    }
+
+    public void callIconNaviteData(string ad)
+    {
+        if (QXRNaviteAdData.Parse(ad) is not { } data)
+        {
+            Log.Info("原生ICON加载失败");
+            return;
+        }
+
+        if (Target<IIconAdView>() is { } view)
+        {
+            view.showNativeAD(data);
+        }
+        else
+        {
+            Log.Info("请添加广告预制体");
+        }
+    }
+
+    public void hideNavite(string ignored = "")
+    {
+        _ = ignored;
+        if (Target<INativeAdView>() is { } view)
+        {
+            view.onCallNativeClose();
+        }
+        else
+        {
+            Log.Info("请添加广告预制体");
+        }
+    }
+
+    public void hideIconNavite(string ignored = "")
+    {
+        _ = ignored;
+        if (Target<IIconAdView>() is { } view)
+        {
+            view.onCallNativeClose();
+        }
+        else
+        {
+            Log.Info("请添加ICON广告预制体");
+        }
+    }
+
+    /// <summary>Shows the icon ad group for exactly "true", hides it otherwise.</summary>
+    public void IconSetActive(string type) => Target<IIconAdView>()?.setIconShow(type == "true");
+
+    /// <summary>"jump" goes on to the game; anything else opens the privacy-policy scene.</summary>
+    public void callSHowPP(string j)
+    {
+        if (Target<IPrivacyGate>() is not { } gate)
+        {
+            return;
+        }
+
+        if (j == "jump")
+        {
+            gate.openGame();
+        }
+        else
+        {
+            gate.showPPScene();
+        }
+    }
+
+    public void OpenPrivacyPolicy(string j)
+    {
+        _ = j;
+        World.Scenes.LoadScene("JPrivacyPolicy");
+    }
+
+    /// <summary>
+    /// Fits the main camera and every canvas to the screen ("width_height", or "" for the device
+    /// screen): a screen narrower than the reference widens the orthographic view and scales canvases by
+    /// width; a wider one keeps the view as loaded and scales by height.
+    /// </summary>
+    public void AdjustCanvasScalers(string info)
+    {
+        var screen = Screen.Of(World);
+        float screenWidth = screen.Width;
+        float screenHeight = screen.Height;
+        if (!string.IsNullOrEmpty(info))
+        {
+            var parts = info.Split('_');
+            if (parts.Length == 2 &&
+                int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) &&
+                int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h))
+            {
+                screenWidth = w;
+                screenHeight = h;
+            }
+            else
+            {
+                Log.Warning($"Screen size \"{info}\" is not width_height; the device screen is used.");
+            }
+        }
+
+        if (screenWidth <= 0 || screenHeight <= 0 || width <= 0 || height <= 0)
+        {
+            Log.Warning($"Screen adaptation skipped: screen {screenWidth} x {screenHeight}, reference {width} x {height}.");
+            return;
+        }
+
+        var aspect = screenWidth / screenHeight;
+        var reference = (float)width / height;
+        // Until a scene load has recorded the camera's size there is nothing to scale from.
+        if (MainCamera() is { Orthographic: true } camera && OldorthographicSize > 0f)
+        {
+            var old = OldorthographicSize;
+            camera.OrthographicSize = Math.Max(old * reference / aspect, old);
+        }
+
+        foreach (var canvas in World.FindObjectsOfType<Canvas>(includeInactive: true))
+        {
+            if (canvas.GetComponent<CanvasScaler>() is not { } scaler)
+            {
+                continue;
+            }
+
+            scaler.MatchWidthOrHeight = aspect < reference ? 0f : 1f;
+            var r = scaler.ReferenceResolution;
+            Log.Info("Canvas ReferenceResolution: " + string.Create(CultureInfo.InvariantCulture, $"({r.X}, {r.Y})"));
+        }
+    }
+
+    /// <summary>Boolean words joined by <paramref name="splitter"/>; a piece that is none reads as false and is logged.</summary>
+    public static List<bool> StringToBoolList(string input, string splitter)
+    {
+        var list = new List<bool>();
+        if (string.IsNullOrEmpty(input))
+        {
+            return list;
+        }
+
+        foreach (var piece in input.Split(splitter))
+        {
+            var word = piece.Trim();
+            if (word.Equals("true", StringComparison.OrdinalIgnoreCase))
+            {
+                list.Add(true);
+            }
+            else if (word.Equals("false", StringComparison.OrdinalIgnoreCase))
+            {
+                list.Add(false);
+            }
+            else
+            {
+                World.Current.Log.Error("无法将字符串 '" + piece + "' 转换为布尔值");
+                list.Add(false);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>A picture from Base64 PNG or JPEG bytes, pivot at its centre; null when it cannot be read.</summary>
+    public static Sprite? ConvertFromBase64(string text) => TryDecodeBase64(text, out var bytes) ? LoadPicture(bytes) : null;
+
+    private static bool TryDecodeBase64(string text, out byte[] bytes)
+    {
+        try
+        {
+            bytes = Convert.FromBase64String(text);
+            return true;
+        }
+        catch (FormatException)
+        {
+            bytes = [];
+            return false;
+        }
+    }
+
+    private static Sprite? LoadPicture(byte[] bytes)
+    {
+        var log = World.Current.Log;
+        if (!IsPng(bytes) && !IsJpeg(bytes))
+        {
+            log.Warning($"Picture of {bytes.Length} bytes is neither PNG nor JPEG.");
+            return null;
+        }
+
+        try
+        {
+            using (var probe = new MemoryStream(bytes, writable: false))
+            {
+                var info = ImageInfo.FromStream(probe);
+                if (info is not { } i || i.Width <= 0 || i.Height <= 0 ||
+                    i.Width > MaxPictureSide || i.Height > MaxPictureSide || (long)i.Width * i.Height > MaxPicturePixels)
+                {
+                    log.Warning($"Picture refused: size {(info is { } s ? $"{s.Width} x {s.Height}" : "unreadable")}.");
+                    return null;
+                }
+            }
+
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            var texture = new Texture2D(image.Width, image.Height, image.Data);
+            return Sprite.Create(texture, new RectangleF(0, 0, image.Width, image.Height), new Vector2(0.5f, 0.5f));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Warning($"Picture could not be decoded: {e.Message}");
+            return null;
+        }
+    }
+
+    private static bool IsPng(byte[] b) =>
+        b.Length >= 8 && b[0] == 0x89 && b[1] == 0x50 && b[2] == 0x4E && b[3] == 0x47 && b[4] == 0x0D && b[5] == 0x0A && b[6] == 0x1A && b[7] == 0x0A;
+
+    private static bool IsJpeg(byte[] b) => b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF;
+
+    private void AnswerVideo(bool watched)
+    {
+        // Cleared before the call, so a request made inside the callback keeps its place.
+        if (Action is { } callback)
+        {
+            Action = null;
+            callback(watched);
+        }
+    }
+
+    private void AnswerImage(Sprite? picture)
+    {
+        var callback = ActionIMG[0];
+        ActionIMG.RemoveAt(0);
+        callback(picture);
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (MainCamera() is { Orthographic: true } camera)
+        {
+            OldorthographicSize = camera.OrthographicSize;
+        }
+
+        AdjustCanvasScalers(string.Empty);
+    }
+
+    private Camera? MainCamera() => RenderRegistry.For(World).MainCamera;
+
+    private T? Target<T>() where T : class => World.FindObjectOfType<T>(includeInactive: true);
+
+    private ChannelObj CurrentConfiguration() => new(
+        initChannel, platform, mail, moreGames, ysclBtn, showMail, showAdIcon, showLogout, showExit, showSideCard,
+        safeSize, entranceArr, SCIauthor, SCInumber, AGE);
+
+    private void ApplyConfiguration(ChannelObj c)
+    {
+        initChannel = c.initChannel;
+        mail = c.mail;
+        moreGames = c.moreGames;
+        ysclBtn = c.ysclBtn;
+        showMail = c.showMail;
+        showAdIcon = c.showAdIcon;
+        showExit = c.showExit;
+        showLogout = c.showLogout;
+        platform = c.platform;
+        showSideCard = c.showSideCard;
+        safeSize = c.safeSize;
+        entranceArr = c.entranceArr;
+        SCIauthor = c.SCIauthor;
+        SCInumber = c.SCInumber;
+        AGE = c.AGE;
+    }
+
+    // Every key is read again in a fixed order; an absent one resets its member. A bad value stops the
+    // reading where it is: earlier keys keep their new values, later ones their old.
+    private bool ReadChannelMessage(string info)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(info);
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"Channel message is not JSON ({e.Message}); nothing was changed.");
+            return false;
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error($"Channel message is a JSON {root.ValueKind}, not an object; nothing was changed.");
+                return false;
+            }
+
+            var reader = new ChannelReader(root, Log);
+            return reader.Enum("channelName", Channel.Null, v => initChannel = v)
+                && reader.Text("mail", v => mail = v)
+                && reader.Flag("moreGames", v => moreGames = v)
+                && reader.Flag("ysclBtn", v => ysclBtn = v)
+                && reader.Flag("showMail", v => showMail = v)
+                && reader.Flag("showAdIcon", v => showAdIcon = v)
+                && reader.Flag("showExit", v => showExit = v)
+                && reader.Flag("showLogout", v => showLogout = v)
+                && reader.Enum("platform", Platform.Null, v => platform = v)
+                && reader.Flag("showSideCard", v => showSideCard = v)
+                && reader.Number("safeSize", v => safeSize = v)
+                && reader.Text("entrance", v => entranceArr = StringToBoolList(v, "_"))
+                && reader.Text("SCIauthor", v => SCIauthor = v)
+                && reader.Text("SCInumber", v => SCInumber = v)
+                && reader.Number("AGE", v => AGE = v);
+        }
+    }
+
+    private sealed class SharedState
+    {
+        public float OldorthographicSize { get; set; }
+    }
+
+    private readonly struct ChannelReader(JsonElement root, Engine.Logging.Log log)
+    {
+        public bool Flag(string key, Action<bool> store)
+        {
+            if (!root.TryGetProperty(key, out var value))
+            {
+                store(false);
+                return true;
+            }
+
+            if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                store(value.GetBoolean());
+                return true;
+            }
+
+            return Refuse(key, value, "a boolean");
+        }
+
+        public bool Text(string key, Action<string> store)
+        {
+            if (!root.TryGetProperty(key, out var value))
+            {
+                store(string.Empty);
+                return true;
+            }
+
+            if (value.ValueKind == JsonValueKind.String)
+            {
+                store(value.GetString() ?? string.Empty);
+                return true;
+            }
+
+            return Refuse(key, value, "a string");
+        }
+
+        public bool Number(string key, Action<int> store)
+        {
+            if (!root.TryGetProperty(key, out var value))
+            {
+                store(0);
+                return true;
+            }
+
+            if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number))
+            {
+                store(number);
+                return true;
+            }
+
+            return Refuse(key, value, "a 32-bit integer");
+        }
+
+        // A member name exactly as declared, or its value in decimal.
+        public bool Enum<T>(string key, T absent, Action<T> store) where T : struct, System.Enum
+        {
+            if (!root.TryGetProperty(key, out var value))
+            {
+                store(absent);
+                return true;
+            }
+
+            if (value.ValueKind != JsonValueKind.String)
+            {
+                return Refuse(key, value, $"a {typeof(T).Name} name");
+            }
+
+            var text = value.GetString() ?? string.Empty;
+            if (System.Enum.GetNames<T>().Contains(text, StringComparer.Ordinal))
+            {
+                store(System.Enum.Parse<T>(text));
+                return true;
+            }
+
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var number) &&
+                System.Enum.IsDefined(typeof(T), number))
+            {
+                store((T)System.Enum.ToObject(typeof(T), number));
+                return true;
+            }
+
+            return Refuse(key, value, $"a {typeof(T).Name} name");
+        }
+
+        private bool Refuse(string key, JsonElement value, string expected)
+        {
+            log.Error($"Channel message: \"{key}\" is {value.GetRawText()}, not {expected}; the keys after it keep their old values.");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,47 @@
+namespace Tarnvale.Game.Host;
+
+// The receiver forwards host commands to whatever in the loaded scenes can take them. Each capability is
+// a small interface so the views and gates that come with the scenes only have to implement it; when
+// none is loaded the command does nothing.
+
+/// <summary>The native ad card.</summary>
+public interface INativeAdView
+{
+    void showNativeAD(QXRNaviteAdData data);
+
+    /// <summary>Closes the card on the host's order, without a report.</summary>
+    void onCallNativeClose();
+}
+
+/// <summary>The icon ad (mini icon or icon card).</summary>
+public interface IIconAdView
+{
+    void showNativeAD(QXRNaviteAdData data);
+
+    void onCallNativeClose();
+
+    /// <summary>Shows or hides the whole icon ad group.</summary>
+    void setIconShow(bool show);
+}
+
+/// <summary>Opens the screens of the host's operation events.</summary>
+public interface IOperateReceiver
+{
+    void AcceptOperate(string type);
+}
+
+/// <summary>The simple privacy gate.</summary>
+public interface IPrivacyGate
+{
+    /// <summary>Goes on to the start scene.</summary>
+    void openGame();
+
+    /// <summary>Opens the privacy-policy scene.</summary>
+    void showPPScene();
+}
+
+/// <summary>The mask shown over the game while the host shows an ad.</summary>
+public interface IAdMask
+{
+    void Show(string val);
+}

@@ -1,0 +1,123 @@
+using Tarnvale.Engine.Rendering;
+using Tarnvale.Game.Host;
+
+namespace Tarnvale.Game.Tests.Host;
+
+public sealed class ReceiverPictureTests
+{
+    private static List<Sprite?> AskPictures(int count)
+    {
+        var got = new List<Sprite?>();
+        for (var i = 1; i <= count; i++)
+        {
+            ClientIdeSystem.Control(ClientIde.Img, i, (Sprite? s) => got.Add(s));
+        }
+
+        return got;
+    }
+
+    private static HostWorld WithDefaults() =>
+        new(defaultImages: [TestPictures.Sprite("start"), TestPictures.Sprite("loading"), TestPictures.Sprite("menu")]);
+
+    [Fact]
+    public void An_empty_picture_answers_the_oldest_request_with_the_default_of_its_slot()
+    {
+        using var w = WithDefaults();
+        var got = AskPictures(2);
+
+        w.Deliver("callImgArr", "2_QXR_");
+
+        Assert.Equal("loading", Assert.Single(got)?.Texture.Name);
+        Assert.Single(w.R.ActionIMG);
+        Assert.Contains("没有自定义图片使用默认参数", w.Sink.Messages);
+    }
+
+    [Theory]
+    [InlineData("4_QXR_")]
+    [InlineData("0_QXR_")]
+    [InlineData("x_QXR_")]
+    [InlineData("2QXR")]
+    [InlineData("")]
+    [InlineData("1_QXR_not*base64!")]
+    public void A_message_that_cannot_be_used_is_dropped_and_the_request_keeps_waiting(string message)
+    {
+        using var w = WithDefaults();
+        var got = AskPictures(1);
+
+        w.Deliver("callImgArr", message);
+
+        Assert.Empty(got);
+        Assert.Single(w.R.ActionIMG);
+        Assert.Equal(0, w.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_picture_nobody_asked_for_is_dropped()
+    {
+        using var w = WithDefaults();
+        w.Deliver("callImgArr", "1_QXR_" + Convert.ToBase64String(TestPictures.Png(2, 2)));
+        Assert.Equal(0, w.World.ExceptionCount);
+        Assert.Empty(w.R.ActionIMG);
+    }
+
+    [Fact]
+    public void A_png_arrives_as_a_centred_picture_of_the_whole_image()
+    {
+        using var w = WithDefaults();
+        var got = AskPictures(1);
+
+        w.Deliver("callImgArr", "3_QXR_" + Convert.ToBase64String(TestPictures.Png(3, 2)));
+
+        var sprite = Assert.Single(got)!;
+        Assert.Equal((3, 2), (sprite.Texture.Width, sprite.Texture.Height));
+        Assert.Equal(new System.Drawing.RectangleF(0, 0, 3, 2), sprite.Rect);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), sprite.Pivot);
+        // Pixel (2, 1), top row first.
+        var at = ((1 * 3) + 2) * 4;
+        Assert.Equal(new byte[] { 80, 40, 200, 255 }, sprite.Texture.Pixels[at..(at + 4)]);
+    }
+
+    [Fact]
+    public void A_jpeg_is_decoded()
+    {
+        using var w = new HostWorld();
+        var sprite = ClientIdeMessage.ConvertFromBase64(Convert.ToBase64String(TestPictures.GreyJpeg()));
+
+        Assert.NotNull(sprite);
+        Assert.Equal((8, 8), (sprite.Texture.Width, sprite.Texture.Height));
+        Assert.All(Enumerable.Range(0, 64), i => Assert.InRange(sprite.Texture.Pixels[i * 4], 198, 202));
+    }
+
+    public static TheoryData<string, byte[]> Undecodable => new()
+    {
+        { "cut-off png", TestPictures.Png(4, 4)[..40] },
+        { "png signature, then noise", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4, 5] },
+        { "a gif", "GIF89a"u8.ToArray().Concat(new byte[20]).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Undecodable))]
+    public void Bytes_that_are_no_png_or_jpeg_answer_the_request_with_no_picture(string label, byte[] bytes)
+    {
+        using var w = WithDefaults();
+        var got = AskPictures(2);
+
+        w.Deliver("callImgArr", "1_QXR_" + Convert.ToBase64String(bytes));
+
+        Assert.True(got.Count == 1 && got[0] is null, label);
+        Assert.Single(w.R.ActionIMG);
+        Assert.Equal(0, w.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_picture_claiming_a_huge_size_is_refused()
+    {
+        using var w = new HostWorld();
+        var png = TestPictures.Png(1, 1);
+        // Rewrite the header to 60000 x 60000; the decoder would need 14 GB.
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), 60000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), 60000);
+
+        Assert.Null(ClientIdeMessage.ConvertFromBase64(Convert.ToBase64String(png)));
+    }
+}
