@@ -86,6 +86,9 @@ internal sealed class CoroutineScheduler(World world)
         }
     }
 
+    // Kept out of Advance: a lambda there would allocate its closure on every advance, not just here.
+    private static WaitState WaitFor(Coroutine other) => new(WaitKind.Condition, 0, () => !other.IsRunning);
+
     private void Advance(Coroutine c, GameTime time)
     {
         // A coroutine moves at most once a frame: a wait begun this frame is looked at the next.
@@ -140,7 +143,7 @@ internal sealed class CoroutineScheduler(World world)
                     c.Frames.Push(nested);
                     continue;
                 case Coroutine other:
-                    c.Waiting = new WaitState(WaitKind.Condition, 0, () => !other.IsRunning);
+                    c.Waiting = WaitFor(other);
                     return;
                 default:
                     c.Waiting = new WaitState(WaitKind.Frame, 0, null);
