@@ -225,6 +225,31 @@ public sealed class CoroutineTests : IDisposable
         Assert.Equal(6, bad.Updates);
     }
 
+    [Fact]
+    public void RunningCoroutines_AllocateNothingPerFrame()
+    {
+        var owner = new GameObject("Owner").AddComponent<RoutineHost>();
+        IEnumerator Idle()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            owner.StartCoroutine(Idle());
+        }
+
+        t.Step(60);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Step(600);
+
+        // Ten coroutines over 600 frames: one allocation per resume would be well over 100 kB.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4096);
+    }
+
     /// <summary>Starts its routine from the hook named in <see cref="StartIn"/>, the first time it runs.</summary>
     private sealed class RoutineHost : Component
     {
