@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Core;
+using Tarnvale.Game.Content.Scenes;
 using Tarnvale.Game.Platform;
 
 namespace Tarnvale.Game;
@@ -10,6 +11,7 @@ public static class TarnvaleGame
     {
         World.Current = world;
         world.SetSingleton(new HostLink(world, host));
+        SceneCatalog.Register(world);
     }
 
     /// <summary>Loads the first scene of the build list, as the application does when it opens.</summary>
