@@ -62,7 +62,7 @@ public class Transform : Component
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition + PositionOrigin);
                 localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
                 worldDirty = false;
             }
@@ -73,8 +73,8 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorldMatrix);
-        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        get => Parent is null ? localPosition + PositionOrigin : Vector3.Transform(localPosition + PositionOrigin, Parent.LocalToWorldMatrix);
+        set => LocalPosition = (Parent is null ? value : Parent.InverseTransformPoint(value)) - PositionOrigin;
     }
 
     public Quaternion Rotation
@@ -214,6 +214,13 @@ public class Transform : Component
         MarkDirty();
         world.Lifecycle.HierarchyChanged(GameObject, parent?.GameObject.Scene ?? GameObject.Scene);
     }
+
+    /// <summary>
+    /// The point of the parent's space that <see cref="LocalPosition"/> is measured from: zero for a plain
+    /// transform; a UI rectangle measures from its anchors. A subclass whose origin moves calls
+    /// <see cref="MarkDirty"/>.
+    /// </summary>
+    protected virtual Vector3 PositionOrigin => Vector3.Zero;
 
     /// <summary>Called when children are added, removed or reordered; layout components use it.</summary>
     protected virtual void OnChildrenChanged()

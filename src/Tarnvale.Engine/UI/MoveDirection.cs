@@ -1,0 +1,9 @@
+namespace Tarnvale.Engine.UI;
+
+public enum MoveDirection
+{
+    Left,
+    Up,
+    Right,
+    Down,
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Rendering;
+using Tarnvale.Engine.UI;
+
+namespace Tarnvale.Engine.Tests.UI;
+
+public sealed class EventSystemTests : IDisposable
+{
+    private readonly UiScene ui = new(1280, 720);
+
+    public void Dispose() => ui.Dispose();
+
+    [Fact]
+    public void The_topmost_of_overlapping_buttons_takes_the_click_and_hits_list_topmost_first()
+    {
+        var (below, belowClicks) = Counted(UiScene.Button(ui.CanvasRect, "Below", size: new Vector2(300, 300)));
+        var (above, aboveClicks) = Counted(UiScene.Button(ui.CanvasRect, "Above", new Vector2(50, 0), new Vector2(200, 200)));
+        var label = UiScene.Rect(above.Transform, "Label", size: new Vector2(50, 50)).GameObject.AddComponent<Text>();
+        label.Value = "Go";
+        ui.Step();
+
+        var centre = UiScene.CenterOf(label);
+        Assert.Equal(["Label", "Above", "Below"], ui.Events.RaycastAll(centre).Select(h => h.GameObject.Name));
+
+        ui.Input.Click(centre);
+        ui.Play();
+        Assert.Equal((1, 0), (aboveClicks(), belowClicks()));
+
+        // The part of the lower button that the upper one does not cover still works.
+        ui.Input.Click(UiScene.CenterOf(below) + new Vector2(-80, 0));
+        ui.Play();
+        Assert.Equal((1, 1), (aboveClicks(), belowClicks()));
+    }
+
+    [Fact]
+    public void A_group_that_does_not_block_raycasts_lets_the_pointer_through_and_a_higher_canvas_wins()
+    {
+        var (below, belowClicks) = Counted(UiScene.Button(ui.CanvasRect, "Below", size: new Vector2(300, 300)));
+        var (overlay, overlayClicks) = Counted(UiScene.Button(ui.CanvasRect, "Overlay", size: new Vector2(300, 300)));
+        var group = overlay.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        ui.Step();
+
+        ui.Input.Click(UiScene.CenterOf(below));
+        ui.Play();
+        Assert.Equal((0, 1), (overlayClicks(), belowClicks()));
+
+        // A canvas with a higher sorting order covers this one, though it was made later and holds a plain image.
+        var popup = ui.MakeCanvas("Popup", sortingOrder: 5);
+        UiScene.Box(popup.Transform, "Blocker", size: new Vector2(600, 600));
+        group.BlocksRaycasts = true;
+        ui.Step();
+        Assert.Equal("Blocker", ui.Events.RaycastAll(UiScene.CenterOf(below))[0].GameObject.Name);
+        ui.Input.Click(UiScene.CenterOf(below));
+        ui.Play();
+        Assert.Equal((0, 1), (overlayClicks(), belowClicks()));
+    }
+
+    [Fact]
+    public void A_click_needs_press_and_release_on_the_same_button()
+    {
+        var (a, aClicks) = Counted(UiScene.Button(ui.CanvasRect, "A", new Vector2(-200, 0)));
+        var (b, bClicks) = Counted(UiScene.Button(ui.CanvasRect, "B", new Vector2(200, 0)));
+        var log = new List<string>();
+        a.OnDown.AddListener(() => log.Add("A down"));
+        a.OnUp.AddListener(() => log.Add("A up"));
+        a.OnEnter.AddListener(() => log.Add("A enter"));
+        a.OnExit.AddListener(() => log.Add("A exit"));
+        b.OnUp.AddListener(() => log.Add("B up"));
+        ui.Step();
+
+        ui.Input.Press(UiScene.CenterOf(a)).Move(UiScene.CenterOf(b)).Release();
+        ui.Play();
+        Assert.Equal((0, 0), (aClicks(), bClicks()));
+        Assert.Equal(["A enter", "A down", "A exit", "A up"], log);
+
+        ui.Input.Press(UiScene.CenterOf(a)).Move(UiScene.CenterOf(a) + new Vector2(5, 5)).Release();
+        ui.Play();
+        Assert.Equal((1, 0), (aClicks(), bClicks()));
+    }
+
+    [Fact]
+    public void A_button_that_is_not_interactable_neither_clicks_nor_lets_the_click_through_and_looks_greyed()
+    {
+        var (below, belowClicks) = Counted(UiScene.Button(ui.CanvasRect, "Below", size: new Vector2(300, 300)));
+        var (dead, deadClicks) = Counted(UiScene.Button(ui.CanvasRect, "Dead"));
+        dead.Interactable = false;
+        ui.Step();
+
+        ui.Input.Click(UiScene.CenterOf(dead));
+        ui.Play();
+        Assert.Equal((0, 0), (deadClicks(), belowClicks()));
+        Assert.Equal(dead.DisabledTint, dead.GetComponent<Image>()!.Tint);
+
+        // A group that forbids interaction does the same to every button below it.
+        dead.Interactable = true;
+        below.AddComponent<CanvasGroup>().Interactable = false;
+        dead.Transform.SetParent(below.Transform, false);
+        ui.Input.Click(UiScene.CenterOf(dead));
+        ui.Play();
+        Assert.Equal((0, 0), (deadClicks(), belowClicks()));
+        Assert.False(dead.IsInteractable());
+    }
+
+    [Fact]
+    public void A_pressed_button_darkens_its_image_until_released()
+    {
+        var button = UiScene.Button(ui.CanvasRect, "Play");
+        var image = button.GetComponent<Image>()!;
+        image.Color = Color.FromHex("#FFAA00");
+        ui.Step();
+
+        ui.Input.Press(UiScene.CenterOf(button));
+        ui.Step();
+        Assert.Equal(button.PressedTint, image.Tint);
+        var drawn = ui.Draw().Commands.Single(c => c.Source == image).Color;
+        Assert.True(drawn.R < 1f && drawn.G < 0.67f, $"pressed colour {drawn}");
+
+        ui.Input.Release();
+        ui.Play();
+        Assert.Equal(button.HighlightedTint, image.Tint);
+        Assert.Equal(Color.FromHex("#FFAA00"), image.Color);
+    }
+
+    [Fact]
+    public void Pointer_events_bubble_to_the_nearest_handler_and_a_failing_listener_does_not_stop_the_others()
+    {
+        var button = UiScene.Button(ui.CanvasRect, "Shop", size: new Vector2(200, 100));
+        var icon = UiScene.Box(button.Transform, "Icon", size: new Vector2(40, 40));
+        var calls = 0;
+        button.OnClick.AddListener(() => throw new InvalidOperationException("broken handler"));
+        button.OnClick.AddListener(() => calls++);
+        ui.Step();
+
+        ui.Input.Click(UiScene.CenterOf(icon));
+        ui.Play();
+
+        Assert.Equal(1, calls);
+        Assert.Contains(ui.Test.Errors, e => e.Contains("Shop") && e.Contains("broken handler"));
+    }
+
+    [Fact]
+    public void Dragging_a_list_from_a_button_inside_it_cancels_the_button_press()
+    {
+        var scroll = UiScene.Box(ui.CanvasRect, "List", size: new Vector2(400, 300)).AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = UiScene.Rect(scroll.Transform, "Content", size: new Vector2(400, 1000));
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        var (item, clicks) = Counted(UiScene.Button(content, "Item", size: new Vector2(300, 80)));
+        ((RectTransform)item.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(300, 80));
+        scroll.Content = content;
+        var presses = new List<string>();
+        item.OnDown.AddListener(() => presses.Add("down"));
+        item.OnUp.AddListener(() => presses.Add("up"));
+        ui.Step();
+
+        var start = UiScene.CenterOf(item);
+        ui.Input.Drag(start, start + new Vector2(0, -60), frames: 6);
+        ui.Play();
+
+        Assert.Equal(0, clicks());
+        Assert.Equal(["down", "up"], presses);
+        Assert.False(item.IsPointerDown);
+        Assert.True(content.AnchoredPosition.Y > 30f, $"content moved to {content.AnchoredPosition}, velocity {scroll.Velocity}");
+    }
+
+    private static (Button Button, Func<int> Clicks) Counted(Button button)
+    {
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        return (button, () => clicks);
+    }
+}
