@@ -107,6 +107,14 @@ public sealed class Canvas : Component
         (Transform as RectTransform)?.InvalidateLayout();
     }
 
+    protected internal override void Awake()
+    {
+        if (Transform is not RectTransform)
+        {
+            Log.Warning($"Canvas on {GameObject.Path} has no RectTransform, so its children cannot be laid out; create it with GameObject.Create<RectTransform>.");
+        }
+    }
+
     protected internal override void OnEnable() => CanvasRegistry.Of(World).Add(this);
 
     protected internal override void OnDisable() => CanvasRegistry.Of(World).Remove(this);

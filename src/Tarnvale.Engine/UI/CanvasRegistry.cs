@@ -12,6 +12,8 @@ internal sealed class CanvasRegistry
 
     public static CanvasRegistry? Find(World world) => world.FindSingleton<CanvasRegistry>();
 
+    public int Count => canvases.Count;
+
     public void Add(Canvas canvas)
     {
         if (!canvases.Contains(canvas))

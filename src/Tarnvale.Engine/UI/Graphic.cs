@@ -29,6 +29,14 @@ public abstract class Graphic : Component
     /// <summary>The colour as drawn: own colour × tint, before the groups' opacity.</summary>
     public Color DrawColor => Color * Tint;
 
+    protected internal override void Awake()
+    {
+        if (RectTransform is null)
+        {
+            Log.Warning($"{GetType().Name} on {GameObject.Path} has no RectTransform and will not be drawn; create the object with GameObject.Create<RectTransform>.");
+        }
+    }
+
     /// <summary>Adds this graphic's draw commands for the rectangle described by <paramref name="context"/>.</summary>
     protected internal abstract void Draw(UiDrawContext context);
 

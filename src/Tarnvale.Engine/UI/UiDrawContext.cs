@@ -39,10 +39,17 @@ public sealed class UiDrawContext
     /// <summary>The colour with the groups' opacity applied.</summary>
     public Color Fade(Color c) => c.WithAlpha(c.A * Alpha);
 
-    /// <summary>Adds a command, clipped by the masks above; a command wholly outside the clip is dropped.</summary>
+    /// <summary>Adds a command, clipped by the masks above; one wholly outside the clip, or wholly transparent, is dropped.</summary>
     public void Add(in UiDrawCommand command)
     {
         if (HasClip && !command.Quad.Bounds.Overlaps(Clip))
+        {
+            return;
+        }
+
+        // Fully transparent (an invisible click catcher, say): nothing to draw.
+        if (command.Color.A <= 0f && (command.OutlineWidth <= 0f || command.OutlineColor.A <= 0f) &&
+            (command.ShadowColor is null || command.ShadowColor.Value.A <= 0f))
         {
             return;
         }

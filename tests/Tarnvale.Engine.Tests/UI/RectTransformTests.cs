@@ -135,10 +135,13 @@ public sealed class RectTransformTests : IDisposable
         corner.Place(Vector2.One, new Vector2(-10, -10), new Vector2(100, 100));
         AssertNear(new Vector2(1910, 10), corner.GetScreenQuad().TopRight);
 
-        ui.Screen.SetSize(1280, 720);
+        // A squarer window: the canvas matches the height, so it is narrower in canvas units.
+        ui.Screen.SetSize(1280, 1024);
 
-        AssertNear(new Vector2(1280 - (10 * 2f / 3f), 10 * 2f / 3f), corner.GetScreenQuad().TopRight);
-        AssertNear(new Vector2(1280 - (110 * 2f / 3f), 10 * 2f / 3f), corner.GetScreenQuad().TopLeft);
+        var s = 1024f / 1080f;
+        Assert.Equal(1280 / s, ui.CanvasRect.Size.X, 2);
+        AssertNear(new Vector2(1280 - (10 * s), 10 * s), corner.GetScreenQuad().TopRight);
+        AssertNear(new Vector2(1280 - (110 * s), 10 * s), corner.GetScreenQuad().TopLeft);
     }
 
     [Fact]

@@ -53,9 +53,12 @@ public sealed class UiRendererTests : IDisposable
         Assert.Equal(0.9f, Alpha(list, "Apart"), 4);
         Assert.Equal(new Color(1, 0, 0, 0.125f), Command(list, "Label").Color);
 
-        // A fully faded group draws nothing below it.
+        // A fully faded group draws nothing below it; nor does a transparent click catcher.
         panel.GetComponent<CanvasGroup>()!.Alpha = 0f;
         Assert.Equal(["Apart"], Names(ui.Draw()));
+        apart.Color = Color.Clear;
+        Assert.Empty(ui.Draw().Commands);
+        Assert.Equal("Apart", ui.Events.RaycastAll(UiScene.CenterOf(apart))[0].GameObject.Name);
     }
 
     [Fact]
@@ -153,7 +156,7 @@ public sealed class UiRendererTests : IDisposable
     }
 
     [Fact]
-    public void A_steady_frame_builds_its_list_without_allocating()
+    public void A_steady_frame_builds_its_list_and_tracks_the_pointer_without_allocating()
     {
         for (var i = 0; i < 20; i++)
         {
@@ -163,15 +166,19 @@ public sealed class UiRendererTests : IDisposable
             label.Value = "Lucky wheel 幸运大转盘";
         }
 
-        ui.Step();
+        var button = UiScene.Button(ui.CanvasRect, "Play", new Vector2(0, -200));
+        ui.Input.Move(UiScene.CenterOf(button));
+        ui.Step(2);
         ui.Draw();
         ui.Draw();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var list = ui.Draw();
+        ui.Events.EarlyUpdate();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(list.Count > 40);
+        Assert.True(ui.Events.IsPointerOverUi);
         Assert.Equal(0, allocated);
     }
 
