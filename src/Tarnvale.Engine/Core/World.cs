@@ -18,6 +18,7 @@ namespace Tarnvale.Engine.Core;
 public sealed class World : IDisposable
 {
     private static readonly AsyncLocal<World?> CurrentWorld = new();
+    // Run by index: a system may join mid-frame, on first use from another system's handler.
     private readonly List<IWorldSystem> systems = [];
     private readonly Dictionary<Type, object> singletons = [];
     private double fixedAccumulator;
@@ -121,32 +122,32 @@ public sealed class World : IDisposable
             Time.InFixedStep = true;
             Time.FixedTime = Time.Time - fixedAccumulator - fixedStep;
             Lifecycle.RunFixedUpdates();
-            foreach (var s in systems)
+            for (var i = 0; i < systems.Count; i++)
             {
-                Guard(s, static x => x.FixedStep());
+                Guard(systems[i], static x => x.FixedStep());
             }
 
             Time.InFixedStep = false;
             Lifecycle.RunPendingStarts();
         }
 
-        foreach (var s in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            Guard(s, static x => x.EarlyUpdate());
+            Guard(systems[i], static x => x.EarlyUpdate());
         }
 
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdates();
-        foreach (var s in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            Guard(s, static x => x.Update());
+            Guard(systems[i], static x => x.Update());
         }
 
         Coroutines.Tick();
         Lifecycle.RunLateUpdates();
-        foreach (var s in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            Guard(s, static x => x.LateUpdate());
+            Guard(systems[i], static x => x.LateUpdate());
         }
 
         Lifecycle.EndFrame();
