@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tarnvale.Desktop.Running;
+using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Logging;
+
+namespace Tarnvale.Desktop.Backend;
+
+/// <summary>
+/// The game's window: opens it, draws each frame, keeps to 60 frames a second and saves the last frame
+/// as a picture. Everything raylib draws goes through here, on the thread that opened the window.
+/// </summary>
+public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Tarnvale Express";
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    /// <summary>The sky behind everything, until the scene draws its own.</summary>
+    public static readonly Color ClearColor = new(135, 200, 240, 255);
+
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly RaylibSceneRenderer scene;
+    private double frameStart = double.NaN;
+    private bool open = true;
+
+    // The scene renderer needs the window's GL context, so it is made once the window is open.
+    private RaylibWindow() => scene = new RaylibSceneRenderer();
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Opens the window, or throws with the reason when there is no display to open it on.</summary>
+    public static RaylibWindow Open(Log log)
+    {
+        using (DisplayProbe.Connect())
+        {
+            // raylib's own chatter would drown the game's console; its warnings still show.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("no window could be opened (is there a display?)");
+        }
+
+        Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+
+        // Escape belongs to the game (pause, back), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        log.Info($"Window opened at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
+        return new RaylibWindow();
+    }
+
+    public float BeginFrame()
+    {
+        var now = clock.Elapsed.TotalSeconds;
+        var dt = double.IsNaN(frameStart) ? FrameSeconds : now - frameStart;
+        frameStart = now;
+        return (float)dt;
+    }
+
+    public void Present(World world)
+    {
+        Raylib.BeginDrawing();
+        Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.EndDrawing();
+    }
+
+    public void WaitForNextFrame()
+    {
+        var left = frameStart + FrameSeconds - clock.Elapsed.TotalSeconds;
+        if (left > 0)
+        {
+            Raylib.WaitTime(left);
+        }
+    }
+
+    /// <summary>
+    /// Draws the frame once more into an off-screen picture and writes it as PNG. raylib's own screenshot
+    /// would drop the folder of the path, so the picture is read back and written here.
+    /// </summary>
+    public void SaveScreenshot(World world, string path)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Draw(world, width, height);
+            Raylib.EndTextureMode();
+
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                // Render textures come back bottom row first.
+                Raylib.ImageFlipVertical(&image);
+                var png = EncodePng(image);
+                var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+
+                File.WriteAllBytes(path, png);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (open)
+        {
+            open = false;
+            scene.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void Draw(World world, int width, int height)
+    {
+        // Without a camera in the scene there is only the sky.
+        Raylib.ClearBackground(ClearColor);
+        scene.Draw(world, width, height);
+        Raylib.DrawFPS(10, 10);
+    }
+
+    private static byte[] EncodePng(Image image)
+    {
+        var size = 0;
+        var type = ".png\0"u8;
+        byte* data;
+        fixed (byte* typeText = type)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)typeText, &size);
+        }
+
+        if (data is null || size <= 0)
+        {
+            throw new InvalidOperationException("the frame could not be encoded as PNG");
+        }
+
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+    }
+}

@@ -1,0 +1,39 @@
+namespace Tarnvale.Desktop.Cli;
+
+/// <summary>How one game run was asked for on the command line.</summary>
+public sealed record PlayOptions
+{
+    /// <summary>The folder of the store and the log, already resolved to a full path.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>The device language to use instead of the system's ("en-US", "zh-CN"), or null.</summary>
+    public string? Language { get; init; }
+
+    public string? HostConfigFile { get; init; }
+
+    public string? LogFile { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Seconds of unscaled time after which the run ends, or null to run until quit.</summary>
+    public double? Seconds { get; init; }
+
+    public bool Autopilot { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    public string? FrameReportFile { get; init; }
+
+    public string StoreFile => Path.Combine(DataDir, DataFolder.StoreFileName);
+
+    public string DataLogFile => Path.Combine(DataDir, DataFolder.LogFileName);
+
+    /// <summary>Maps the command line's language names to the device's culture names.</summary>
+    public static string? DeviceLanguage(string? lang) => lang switch
+    {
+        null => null,
+        "en" => "en-US",
+        "zh" => "zh-CN",
+        _ => throw new ArgumentOutOfRangeException(nameof(lang), lang, "Expected en or zh."),
+    };
+}

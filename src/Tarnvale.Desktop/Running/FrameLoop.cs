@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using Tarnvale.Engine.Core;
+
+namespace Tarnvale.Desktop.Running;
+
+/// <summary>Steps the world once per frame until the window closes, the game quits, time is up or a stop signal comes.</summary>
+public static class FrameLoop
+{
+    /// <summary>Runs at least one frame; returns the stats of the frames run.</summary>
+    public static FrameStats Run(World world, IFrameBackend backend, double? seconds, StopSignal stop, Func<double> sinceProcessStart, bool keepFrameTimes)
+    {
+        var stats = new FrameStats(keepFrameTimes);
+        var clock = new Stopwatch();
+        while (true)
+        {
+            clock.Restart();
+            var dt = backend.BeginFrame();
+            world.Step(dt);
+            backend.Present(world);
+            stats.Add(clock.Elapsed.TotalMilliseconds);
+            if (stats.Frames == 1)
+            {
+                stats.FirstFrameMilliseconds = sinceProcessStart();
+                world.Log.Info($"First frame shown {stats.FirstFrameMilliseconds:F0} ms after the program started.");
+            }
+
+            if (world.QuitRequested || backend.CloseRequested || stop.Requested)
+            {
+                break;
+            }
+
+            // A little slack so float sums of 1/60 land on the whole second they aim for.
+            if (seconds is { } limit && world.Time.UnscaledTime >= limit - 1e-6)
+            {
+                break;
+            }
+
+            backend.WaitForNextFrame();
+        }
+
+        return stats;
+    }
+}

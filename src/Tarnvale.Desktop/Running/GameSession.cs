@@ -1,0 +1,157 @@
+using Tarnvale.Desktop.Cli;
+using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Device;
+using Tarnvale.Engine.Logging;
+using Tarnvale.Engine.Storage;
+using Tarnvale.Game;
+using Tarnvale.Game.Platform;
+
+namespace Tarnvale.Desktop.Running;
+
+/// <summary>
+/// One game run's world with its log files, store, device and host, from opening to the save on exit.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly List<FileLogSink> logFiles;
+    private readonly SqliteKeyValueStore store;
+    private bool closed;
+
+    private GameSession(World world, SqliteKeyValueStore store, List<FileLogSink> logFiles)
+    {
+        World = world;
+        this.store = store;
+        this.logFiles = logFiles;
+    }
+
+    public World World { get; }
+
+    public Log Log => World.Log;
+
+    /// <summary>
+    /// Opens the log files and the store, builds the world and installs the game in it. <paramref name="meanwhile"/>
+    /// runs on the calling thread while the store loads on another (the window opens there); if it throws, the
+    /// session is not opened and the exception goes on, with the reason logged.
+    /// </summary>
+    public static GameSession Open(PlayOptions options, Func<World, IHostApplication> createHost, Action<Log>? meanwhile = null)
+    {
+        var logFiles = OpenLogFiles(options);
+        var log = new Log();
+        foreach (var sink in logFiles)
+        {
+            log.AddSink(new LockedLogSink(sink));
+        }
+
+        SqliteKeyValueStore? store = null;
+        try
+        {
+            log.Info($"Tarnvale Express starting {(options.Headless ? "headless" : "in a window")}; data folder {options.DataDir}.");
+
+            // Both are slow and neither needs the other; the store is only handed over once loaded.
+            var loading = Task.Run(() => new SqliteKeyValueStore(options.StoreFile, log));
+            try
+            {
+                meanwhile?.Invoke(log);
+            }
+            finally
+            {
+                store = loading.GetAwaiter().GetResult();
+            }
+
+            var world = new World(store, new SystemDevice(options.Language), log);
+            var session = new GameSession(world, store, logFiles);
+            TarnvaleGame.Install(world, createHost(world));
+            TarnvaleGame.Boot(world);
+            return session;
+        }
+        catch (Exception e)
+        {
+            log.Error($"The game could not start: {e}");
+            store?.Dispose();
+            logFiles.ForEach(f => f.Dispose());
+            throw;
+        }
+    }
+
+    /// <summary>Saves what the game has not saved yet; false when the store could not take it.</summary>
+    public bool Close()
+    {
+        if (closed)
+        {
+            return true;
+        }
+
+        closed = true;
+        World.Store.Save();
+        var saved = !store.HasPendingChanges;
+        if (saved)
+        {
+            Log.Info("Store saved; the game ends.");
+        }
+        else
+        {
+            Log.Error("The store could not be saved on exit; the last saved state stays.");
+        }
+
+        World.Dispose();
+        logFiles.ForEach(f => f.Dispose());
+        return saved;
+    }
+
+    public void Dispose() => Close();
+
+    private static List<FileLogSink> OpenLogFiles(PlayOptions options)
+    {
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"cannot create the data folder {options.DataDir}: {e.Message}", e);
+        }
+
+        // One run per file, and the one before it kept beside, so the log never grows without end.
+        var dataLog = options.DataLogFile;
+        try
+        {
+            if (File.Exists(dataLog))
+            {
+                File.Move(dataLog, Path.Combine(options.DataDir, DataFolder.PreviousLogFileName), overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another copy of the game may hold it; this run's lines are appended instead.
+        }
+
+        var sinks = new List<FileLogSink>();
+        try
+        {
+            sinks.Add(OpenLogFile(dataLog));
+            if (options.LogFile is { } extra && Path.GetFullPath(extra) != Path.GetFullPath(dataLog))
+            {
+                sinks.Add(OpenLogFile(extra));
+            }
+        }
+        catch
+        {
+            sinks.ForEach(s => s.Dispose());
+            throw;
+        }
+
+        return sinks;
+    }
+
+    private static FileLogSink OpenLogFile(string path)
+    {
+        try
+        {
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"cannot write the log {path}: {e.Message}", e);
+        }
+    }
+}

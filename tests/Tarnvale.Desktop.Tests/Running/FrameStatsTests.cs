@@ -1,0 +1,44 @@
+using System.Text.Json;
+using Tarnvale.Desktop.Running;
+
+namespace Tarnvale.Desktop.Tests.Running;
+
+public class FrameStatsTests
+{
+    [Fact]
+    public void Report_gives_count_mean_median_tail_percentiles_and_max()
+    {
+        var stats = new FrameStats { FirstFrameMilliseconds = 420 };
+
+        // 1..100 ms: nearest-rank percentiles land on whole frames.
+        foreach (var ms in Enumerable.Range(1, 100).Reverse())
+        {
+            stats.Add(ms);
+        }
+
+        var report = JsonDocument.Parse(stats.ToJson("window", 1.6667)).RootElement;
+
+        Assert.Equal("window", report.GetProperty("mode").GetString());
+        Assert.Equal(100, report.GetProperty("frames").GetInt32());
+        Assert.Equal(50.5, report.GetProperty("meanMs").GetDouble());
+        Assert.Equal(50, report.GetProperty("medianMs").GetDouble());
+        Assert.Equal(95, report.GetProperty("p95Ms").GetDouble());
+        Assert.Equal(99, report.GetProperty("p99Ms").GetDouble());
+        Assert.Equal(100, report.GetProperty("maxMs").GetDouble());
+        Assert.Equal(420, report.GetProperty("firstFrameMs").GetDouble());
+    }
+
+    [Fact]
+    public void One_frame_is_every_percentile_and_no_frames_report_zero()
+    {
+        var one = new FrameStats();
+        one.Add(3.5);
+        Assert.Equal(3.5, one.Percentile(0.5));
+        Assert.Equal(3.5, one.Percentile(0.99));
+
+        var none = JsonDocument.Parse(new FrameStats().ToJson("headless", 0)).RootElement;
+        Assert.Equal(0, none.GetProperty("frames").GetInt32());
+        Assert.Equal(0, none.GetProperty("p95Ms").GetDouble());
+        Assert.Equal(JsonValueKind.Null, none.GetProperty("firstFrameMs").ValueKind);
+    }
+}
