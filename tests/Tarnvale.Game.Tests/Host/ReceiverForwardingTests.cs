@@ -69,7 +69,6 @@ public sealed class ReceiverForwardingTests
     public void OpenPrivacyPolicy_loads_the_privacy_scene()
     {
         using var w = new HostWorld();
-        w.World.Scenes.Add("JPrivacyPolicy", _ => { });
 
         w.Deliver("OpenPrivacyPolicy", "whatever");
 
