@@ -56,7 +56,7 @@ public sealed class MessageBus
             delivered = true;
             try
             {
-                method.Invoke(component, method.GetParameters().Length == 1 ? [message.Argument] : []);
+                method.Invoke(component, [message.Argument]);
             }
             catch (TargetInvocationException e)
             {
@@ -72,9 +72,19 @@ public sealed class MessageBus
         return delivered;
     }
 
+    /// <summary>
+    /// A game method taking one string. Engine members (lifecycle hooks, CompareTag, property setters) are
+    /// never reachable from outside, whatever name a message carries.
+    /// </summary>
     private static MethodInfo? FindMethod(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        return type.GetMethod(name, flags, [typeof(string)]) ?? type.GetMethod(name, flags, Type.EmptyTypes);
+        var method = type.GetMethod(name, flags, [typeof(string)]);
+        if (method is null || method.IsSpecialName || method.DeclaringType?.Assembly == typeof(Component).Assembly)
+        {
+            return null;
+        }
+
+        return method;
     }
 }

@@ -127,6 +127,24 @@ public sealed class MessageBusTests : IDisposable
         Assert.Equal(1, receiver.GetComponent<Probe>()!.Updates);
     }
 
+    [Theory]
+    [InlineData("OnDestroy")]
+    [InlineData("OnDisable")]
+    [InlineData("CompareTag")]
+    [InlineData("StopAllCoroutines")]
+    [InlineData("set_Enabled")]
+    public void MessagesNeverReachEngineMembers(string method)
+    {
+        t.Step();
+        t.World.Messages.Post("Receiver", method, "x");
+        t.Step();
+
+        Assert.False(receiver.IsDestroyed);
+        Assert.DoesNotContain("Receiver.OnDisable", t.Journal);
+        Assert.DoesNotContain("Receiver.OnDestroy", t.Journal);
+        Assert.Contains(t.Warnings, w => w.Contains("has no such method", StringComparison.Ordinal));
+    }
+
     private sealed class Listener : Component
     {
         public void callChannel(string json) => Journal.Of(World).Add($"callChannel {json}");
