@@ -1,5 +1,6 @@
 using Tarnvale.Engine.Core;
 using Tarnvale.Game.Content.Scenes;
+using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Platform;
 
 namespace Tarnvale.Game;
@@ -12,6 +13,7 @@ public static class TarnvaleGame
         World.Current = world;
         world.SetSingleton(new HostLink(world, host));
         SceneCatalog.Register(world);
+        SoundBank.Register(world);
     }
 
     /// <summary>Loads the first scene of the build list, as the application does when it opens.</summary>
