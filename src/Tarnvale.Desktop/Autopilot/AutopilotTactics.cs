@@ -1,0 +1,7 @@
+namespace Tarnvale.Desktop.Autopilot;
+
+/// <summary>The tactics of the game's autopilot, most specific first.</summary>
+public static class AutopilotTactics
+{
+    public static IEnumerable<IAutopilotTactic> All() => [];
+}
