@@ -5,10 +5,11 @@ namespace Tarnvale.Desktop.Host;
 
 /// <summary>
 /// Plays the part of the phone application around the game on a desktop: it answers the channel,
-/// picture and policy-text requests from its settings, ends rewarded videos after a delay, quits on the
-/// exit request and logs every call. Answers are posted to the receiver, so they arrive between frames.
-/// It ticks with the world it was made for (it adds itself as a system); a video's delay runs on the
-/// unscaled clock, so a paused game still gets its answer.
+/// picture and policy-text requests from its settings, plays rewarded videos as an on-screen countdown
+/// that the player can sit out or close, shows alerts as toasts, opens the policy page, marks where
+/// native adverts would show, quits on the exit request and logs every call. Answers are posted to the
+/// receiver, so they arrive between frames. It ticks with the world it was made for (it adds itself as
+/// a system); everything it shows runs on the unscaled clock, so a paused game still gets its answer.
 /// </summary>
 public sealed class DesktopHost : IHostApplication, IWorldSystem
 {
@@ -25,9 +26,13 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
         this.world = world;
         Config = config;
         world.AddSystem(this);
+        Overlay = new HostOverlay(world, CloseVideo);
     }
 
     public DesktopHostConfig Config { get; }
+
+    /// <summary>What the host shows over the game.</summary>
+    public HostOverlay Overlay { get; }
 
     /// <summary>True while a rewarded video is "playing".</summary>
     public bool VideoPlaying => video is not null;
@@ -60,20 +65,53 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
             case "ADShowQuit":
                 world.RequestQuit();
                 break;
+            case "ADShowAlert" when parameter.Trim().Length > 0:
+                Overlay.ShowToast(parameter, world.Time.UnscaledTime);
+                break;
+            case "YinSiZhengCe":
+                Overlay.OpenPolicy(Config.PolicyText);
+                break;
+            case "ADShowNative" or "TestADShowNative":
+                Overlay.ShowMarker("Ad " + parameter, world.Time.UnscaledTime);
+                break;
+            case "TestADInterstitial":
+                Overlay.ShowMarker("Interstitial ad", world.Time.UnscaledTime);
+                break;
+            case "showIconNavtive":
+                Overlay.ShowMarker("Icon ad", world.Time.UnscaledTime);
+                break;
             default:
-                // Ads, reports, vibration, alerts: a desktop has nothing to show for them yet.
+                // Reports, vibration, the other ad kinds: a desktop has nothing to show for them.
                 break;
         }
     }
 
-    /// <summary>Sends the answers that are due; runs once a frame with the world.</summary>
+    /// <summary>Sends the answers that are due and moves what is shown on; runs once a frame with the world.</summary>
     public void Tick()
     {
-        if (video is { } v && world.Time.UnscaledTime >= v.Due)
+        var now = world.Time.UnscaledTime;
+        if (video is { } v && now >= v.Due)
         {
             video = null;
+            Overlay.HideVideo();
             EndVideo(v.Tag);
         }
+
+        Overlay.Tick(now);
+    }
+
+    /// <summary>The player closed the video before its end: no reward.</summary>
+    public void CloseVideo()
+    {
+        if (video is not { } v)
+        {
+            return;
+        }
+
+        video = null;
+        Overlay.HideVideo();
+        world.Log.Info($"host: the video \"{v.Tag}\" was closed before its end.");
+        Send("callFail", "closed before the end");
     }
 
     void IWorldSystem.Update() => Tick();
@@ -88,11 +126,14 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
         if (Config.VideoDelaySeconds <= 0f)
         {
             video = null;
+            Overlay.HideVideo();
             EndVideo(tag);
             return;
         }
 
-        video = new PendingVideo(tag, world.Time.UnscaledTime + Config.VideoDelaySeconds);
+        var now = world.Time.UnscaledTime;
+        video = new PendingVideo(tag, now + Config.VideoDelaySeconds);
+        Overlay.ShowVideo(tag, now, now + Config.VideoDelaySeconds);
     }
 
     private void EndVideo(string tag)

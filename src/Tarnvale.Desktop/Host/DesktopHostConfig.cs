@@ -9,10 +9,10 @@ namespace Tarnvale.Desktop.Host;
 /// <code>
 /// {
 ///   "channel": { "channelName": "oppo", "showExit": false },   // the channel message, as an object or as raw text
-///   "videoDelaySeconds": 1.5,                                  // how long a rewarded video "plays"
+///   "videoDelaySeconds": 3,                                    // how long a rewarded video "plays"; 0 ends it at once, unseen
 ///   "videoResult": "success",                                  // or "failure"
 ///   "pictures": { "1": "start.png", "3": "menu.jpg" },         // custom pictures by slot, relative to the file
-///   "policyText": "…",                                         // the in-game privacy-policy text
+///   "policyText": "…",                                         // the privacy-policy text, answered and shown
 ///   "operateEvents": { "2": "Random props" }                   // operation event sent after "onReqOperate" N
 /// }
 /// </code>
@@ -24,7 +24,7 @@ public sealed class DesktopHostConfig
     /// <summary>The channel message of a plain desktop run.</summary>
     public const string DefaultChannelMessage = """{"channelName":"test","showExit":true,"ysclBtn":true,"moreGames":true,"safeSize":0}""";
 
-    public const float DefaultVideoDelaySeconds = 1f;
+    public const float DefaultVideoDelaySeconds = 3f;
 
     public const string DefaultPolicyText =
         "Tarnvale Express keeps your progress on this computer only. It collects no personal data and sends nothing anywhere.";
@@ -34,7 +34,10 @@ public sealed class DesktopHostConfig
     /// <summary>The text sent with "callChannel".</summary>
     public string ChannelMessage { get; init; } = DefaultChannelMessage;
 
-    /// <summary>Seconds of unscaled time from a rewarded-video request to its answer.</summary>
+    /// <summary>
+    /// Seconds of unscaled time from a rewarded-video request to its answer, counted down on the screen;
+    /// 0 answers at once without showing anything (tests, the autopilot).
+    /// </summary>
     public float VideoDelaySeconds { get; init; } = DefaultVideoDelaySeconds;
 
     /// <summary>True: videos end watched ("callMsg"); false: closed early ("callFail").</summary>
