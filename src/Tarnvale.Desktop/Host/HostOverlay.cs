@@ -68,11 +68,13 @@ public sealed class HostOverlay
         scaler.MatchWidthOrHeight = 0.5f;
         world.Scenes.DontDestroyOnLoad(canvasObject);
 
+        // Full-screen pages below, the notes above them, as a phone shows its toasts over everything.
         var root = (RectTransform)canvasObject.Transform;
+        var pages = HostLook.Rect("HostPages", root).Stretch();
+        policy = new PolicyPage(pages);
+        video = new RewardedVideoView(pages, closeVideo);
         markers = new FadingNotes(root, "HostAdMarkers", MarkerStyle);
         toasts = new FadingNotes(root, "HostToasts", ToastStyle);
-        policy = new PolicyPage(root);
-        video = new RewardedVideoView(root, closeVideo);
     }
 
     public Canvas Canvas { get; }

@@ -37,10 +37,10 @@ internal sealed class RewardedVideoView
         var poster = HostLook.Rect("Poster", card).Stretch(36f, 36f, 36f, 250f);
         var posterFace = HostLook.Fill(poster, HostLook.Sign, 28f);
         posterFace.GradientBottom = HostLook.SignDeep;
-        var sun = HostLook.Fill(HostLook.Rect("Sun", poster).Place(new Vector2(1f), new Vector2(-70f, -50f), new Vector2(120f)), HostLook.Sunny, catchesPointer: false);
+        var sun = HostLook.Fill(HostLook.Rect("Sun", poster).Place(new Vector2(0f, 1f), new Vector2(28f, -22f), new Vector2(64f)), HostLook.Sunny, catchesPointer: false);
         sun.Shape = UiShape.Ellipse;
-        HostLook.Label(HostLook.Rect("Title", poster).Stretch(40f, 70f, 40f, 170f), "All aboard the Tarnvale line!", HostLook.TitleSize, HostLook.OnDark, bold: true);
-        HostLook.Label(HostLook.Rect("Line", poster).Stretch(40f, 200f, 40f, 50f),
+        HostLook.Label(HostLook.Rect("Title", poster).Stretch(40f, 92f, 40f, 160f), "All aboard the Tarnvale line!", HostLook.TitleSize * 0.9f, HostLook.OnDark, bold: true);
+        HostLook.Label(HostLook.Rect("Line", poster).Stretch(40f, 206f, 40f, 36f),
             "Your advert could run here.\nSit back: the reward is on its way.", HostLook.BodySize, new Color(1f, 1f, 1f, 0.9f));
 
         countdown = HostLook.Label(HostLook.Rect("Countdown", card).Stretch(60f, 410f, 60f, 140f), string.Empty, HostLook.BodySize, HostLook.Ink, bold: true);
