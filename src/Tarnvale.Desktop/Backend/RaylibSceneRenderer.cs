@@ -67,6 +67,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         """;
 
     private readonly Dictionary<int, Uploaded> uploaded = [];
+    private readonly List<Tarnvale.Engine.Rendering.Texture2D> renderTargets = [];
     private readonly Shader shader;
     private readonly Material material;
     private readonly int lightDirLoc;
@@ -91,7 +92,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
     }
 
-    /// <summary>Draw calls issued in the last frame, for the frame report.</summary>
+    /// <summary>Draw calls of the main view in the last frame, for the frame report.</summary>
     public int LastDrawCalls { get; private set; }
 
     /// <summary>Draws the sky and the world as the main camera sees it; false when there is no camera.</summary>
@@ -99,14 +100,71 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     {
         LastDrawCalls = 0;
         var registry = RenderRegistry.For(world);
-        var camera = registry.MainCamera;
-        var settings = RenderSettings.For(world);
-        if (camera is null)
+        if (registry.MainCamera is not { } camera)
         {
             return false;
         }
 
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
+        DrawView(camera, registry, RenderSettings.For(world), width, height);
+        return true;
+    }
+
+    /// <summary>
+    /// Lets every enabled camera that draws into a texture (a 3D model shown inside a panel) draw its view.
+    /// Call before the frame's own drawing begins.
+    /// </summary>
+    public void DrawRenderTargets(World world)
+    {
+        var registry = RenderRegistry.For(world);
+        var settings = RenderSettings.For(world);
+        foreach (var camera in registry.Cameras)
+        {
+            if (camera.TargetTexture is not { IsRenderTarget: true } target || !camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var rt = TargetFor(target);
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(ToRl(camera.ClearColor));
+            DrawView(camera, registry, settings, target.Width, target.Height);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>The raylib texture a render target was drawn into, for the interface to show.</summary>
+    public static bool TryGetRenderTarget(Tarnvale.Engine.Rendering.Texture2D texture, out Raylib_cs.Texture2D drawn)
+    {
+        if (texture.BackendHandle is RenderTexture2D rt)
+        {
+            drawn = rt.Texture;
+            return true;
+        }
+
+        drawn = default;
+        return false;
+    }
+
+    private RenderTexture2D TargetFor(Tarnvale.Engine.Rendering.Texture2D target)
+    {
+        if (target.BackendHandle is RenderTexture2D existing)
+        {
+            return existing;
+        }
+
+        var rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        target.BackendHandle = rt;
+        renderTargets.Add(target);
+        return rt;
+    }
+
+    private void DrawView(Camera camera, RenderRegistry registry, RenderSettings settings, int width, int height)
+    {
+        if (camera.DrawSky)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
+        }
 
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
@@ -126,7 +184,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var cosHalfFov = MathF.Cos(MathF.Min(89f, camera.FieldOfView * 0.5f * MathF.Sqrt(1f + (aspect * aspect))) * MathF.PI / 180f);
         foreach (var r in registry.Renderers)
         {
-            if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0)
+            if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || !camera.Sees(r.GameObject))
             {
                 continue;
             }
@@ -151,7 +209,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         Raylib.EndMode3D();
-        return true;
     }
 
     public void Dispose()
@@ -165,6 +222,16 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         uploaded.Clear();
+        foreach (var target in renderTargets)
+        {
+            if (target.BackendHandle is RenderTexture2D rt)
+            {
+                Raylib.UnloadRenderTexture(rt);
+                target.BackendHandle = null;
+            }
+        }
+
+        renderTargets.Clear();
         Raylib.UnloadShader(shader);
     }
 

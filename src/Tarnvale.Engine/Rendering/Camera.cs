@@ -22,6 +22,20 @@ public sealed class Camera : Component
 
     public Color ClearColor { get; set; } = Color.FromHex("#87CEEB");
 
+    /// <summary>Paint the world's sky behind the meshes; off, the view is cleared with <see cref="ClearColor"/>.</summary>
+    public bool DrawSky { get; set; } = true;
+
+    /// <summary>The layers this camera sees, one bit per <see cref="GameObject.Layer"/>.</summary>
+    public int CullingMask { get; set; } = ~0;
+
+    /// <summary>
+    /// Where the camera draws: null for the screen, or a render target shown elsewhere (for example a 3D
+    /// model inside a panel). The main camera is always one that draws to the screen.
+    /// </summary>
+    public Texture2D? TargetTexture { get; set; }
+
+    public bool Sees(GameObject obj) => (CullingMask & (1 << (obj.Layer & 31))) != 0;
+
     /// <summary>The main camera of the world (tagged "MainCamera"), if any is enabled.</summary>
     public static Camera? Main => RenderRegistry.For(World.Current).MainCamera;
 

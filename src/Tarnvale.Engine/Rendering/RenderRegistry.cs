@@ -17,7 +17,7 @@ public sealed class RenderRegistry
 
     public IReadOnlyList<Light> Lights => lights;
 
-    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    /// <summary>The first enabled screen camera tagged "MainCamera", else the first enabled screen camera.</summary>
     public Camera? MainCamera
     {
         get
@@ -25,6 +25,11 @@ public sealed class RenderRegistry
             Camera? any = null;
             foreach (var c in cameras)
             {
+                if (c.TargetTexture is not null)
+                {
+                    continue;
+                }
+
                 if (c.CompareTag(Camera.MainCameraTag))
                 {
                     return c;

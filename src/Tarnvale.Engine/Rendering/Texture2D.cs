@@ -27,11 +27,29 @@ public sealed class Texture2D
     {
     }
 
+    private Texture2D(int width, int height, bool renderTarget)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        Pixels = [];
+        IsRenderTarget = renderTarget;
+    }
+
+    /// <summary>
+    /// A texture that a camera draws into (see <see cref="Camera.TargetTexture"/>); it has no pixels in
+    /// memory, only on the graphics card.
+    /// </summary>
+    public static Texture2D CreateRenderTarget(int width, int height) => new(width, height, renderTarget: true);
+
+    public bool IsRenderTarget { get; }
+
     public int Width { get; }
 
     public int Height { get; }
 
-    /// <summary>RGBA8, row-major, top row first.</summary>
+    /// <summary>RGBA8, row-major, top row first; empty for a render target.</summary>
     public byte[] Pixels { get; }
 
     /// <summary>Grows each time the pixels change, so the backend knows its uploaded copy is stale.</summary>
