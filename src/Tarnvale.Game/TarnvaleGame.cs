@@ -1,6 +1,7 @@
 using Tarnvale.Engine.Core;
 using Tarnvale.Game.Content.Scenes;
 using Tarnvale.Game.Content.Sounds;
+using Tarnvale.Game.Content.Templates;
 using Tarnvale.Game.Platform;
 
 namespace Tarnvale.Game;
@@ -14,6 +15,7 @@ public static class TarnvaleGame
         world.SetSingleton(new HostLink(world, host));
         SceneCatalog.Register(world);
         SoundBank.Register(world);
+        UiTemplates.Register(world);
     }
 
     /// <summary>Loads the first scene of the build list, as the application does when it opens.</summary>

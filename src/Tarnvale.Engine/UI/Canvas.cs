@@ -109,6 +109,8 @@ public sealed class Canvas : Component
 
     protected internal override void Awake()
     {
+        // The rectangles below now measure against the screen.
+        RectTransform.LayoutChanged();
         if (Transform is not RectTransform)
         {
             Log.Warning($"Canvas on {GameObject.Path} has no RectTransform, so its children cannot be laid out; create it with GameObject.Create<RectTransform>.");
@@ -119,5 +121,9 @@ public sealed class Canvas : Component
 
     protected internal override void OnDisable() => CanvasRegistry.Of(World).Remove(this);
 
-    protected internal override void OnDestroy() => CanvasRegistry.Of(World).Remove(this);
+    protected internal override void OnDestroy()
+    {
+        RectTransform.LayoutChanged();
+        CanvasRegistry.Of(World).Remove(this);
+    }
 }

@@ -80,5 +80,14 @@ public sealed class CanvasScaler : Component
         return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * Math.Clamp(match, 0f, 1f)));
     }
 
-    private void Changed() => GameObject?.GetComponent<Canvas>()?.SyncLayout();
+    // The canvas's size, and so every cached rectangle size below it, follows the scaler.
+    protected internal override void Awake() => RectTransform.LayoutChanged();
+
+    protected internal override void OnDestroy() => RectTransform.LayoutChanged();
+
+    private void Changed()
+    {
+        RectTransform.LayoutChanged();
+        GameObject?.GetComponent<Canvas>()?.SyncLayout();
+    }
 }

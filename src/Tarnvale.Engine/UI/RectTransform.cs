@@ -28,6 +28,12 @@ public class RectTransform : Transform
     private Vector2 pivot = new(0.5f);
     private Vector2 sizeDelta = new(100f);
 
+    // Sizes are cached until any rectangle's layout changes anywhere; the version is read before the
+    // size is worked out, so a change made meanwhile (by another world's thread) can only cause a recount.
+    private static int layoutVersion;
+    private Vector2 cachedSize;
+    private int cachedVersion = -1;
+
     public Vector2 AnchorMin
     {
         get => anchorMin;
@@ -225,16 +231,36 @@ public class RectTransform : Transform
         new((x * m.M11) + (y * m.M21) + m.M41, (x * m.M12) + (y * m.M22) + m.M42);
 
     /// <summary>Tells cached placements of this subtree that the rectangle moved or resized.</summary>
-    internal void InvalidateLayout() => MarkDirty();
+    internal void InvalidateLayout()
+    {
+        LayoutChanged();
+        MarkDirty();
+    }
+
+    /// <summary>Drops every cached rectangle size: something that sizes depend on has changed.</summary>
+    internal static void LayoutChanged() => Interlocked.Increment(ref layoutVersion);
+
+    /// <summary>A child arriving or leaving changes what its rectangle is measured against.</summary>
+    protected override void OnChildrenChanged() => LayoutChanged();
 
     private Vector2 ComputeSize()
     {
+        var version = Volatile.Read(ref layoutVersion);
+        if (cachedVersion == version)
+        {
+            return cachedSize;
+        }
+
+        // A canvas's size follows the screen, which is read afresh every time.
         if (IsCanvasRoot())
         {
             return GameObject.GetComponent<Canvas>()!.Size;
         }
 
-        return (ParentSize() * (anchorMax - anchorMin)) + sizeDelta;
+        var size = (ParentSize() * (anchorMax - anchorMin)) + sizeDelta;
+        cachedSize = size;
+        cachedVersion = version;
+        return size;
     }
 
     private Vector2 ParentSize() => Parent is RectTransform parent && !IsCanvasRoot() ? parent.Size : Vector2.Zero;
@@ -249,6 +275,7 @@ public class RectTransform : Transform
         }
 
         field = value;
+        LayoutChanged();
         MarkDirty();
     }
 }

@@ -77,6 +77,7 @@ public sealed class Screen
     private void Changed()
     {
         Version++;
+        RectTransform.LayoutChanged();
         CanvasRegistry.Find(world)?.SyncLayouts();
     }
 }
