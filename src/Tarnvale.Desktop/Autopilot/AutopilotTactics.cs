@@ -3,5 +3,5 @@ namespace Tarnvale.Desktop.Autopilot;
 /// <summary>The tactics of the game's autopilot, most specific first.</summary>
 public static class AutopilotTactics
 {
-    public static IEnumerable<IAutopilotTactic> All() => [];
+    public static IEnumerable<IAutopilotTactic> All() => [new AgreeToPrivacyTactic()];
 }

@@ -37,12 +37,12 @@ public static class SceneCatalog
         scenes.Add(LoadHome, BuildMenuScene);
         scenes.Add(Garage, BuildMenuScene);
         scenes.Add(LoadGarage, BuildMenuScene);
-        scenes.Add(PrivacyPolicy, BuildMenuScene);
+        scenes.Add(PrivacyPolicy, PrivacySceneBuilder.BuildPolicyScene);
     }
 
     private static void BuildPrivacy(Scene scene)
     {
-        BuildMenuScene(scene);
+        PrivacySceneBuilder.BuildPrivacyScene(scene);
 
         // The host's receiver is born with the first scene and outlives every later one.
         ClientIdeMessage.CreateReceiver(null, ReferenceWidth, ReferenceHeight);
