@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Core;
+using Tarnvale.Game.Scenes;
 using Tarnvale.Game.UI;
 
 namespace Tarnvale.Game.Content.Templates;
@@ -12,5 +13,6 @@ public static class UiTemplates
         resources.RegisterTemplate(UIManager.CanvasPath, CanvasTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(TipsPanel), TipsPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(MsgPanel), MsgPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(MainPanel), MainPanelTemplate.Build);
     }
 }
