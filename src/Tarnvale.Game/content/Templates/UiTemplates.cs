@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Core;
+using Tarnvale.Game.Menus;
 using Tarnvale.Game.Scenes;
 using Tarnvale.Game.UI;
 
@@ -13,6 +14,12 @@ public static class UiTemplates
         resources.RegisterTemplate(UIManager.CanvasPath, CanvasTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(TipsPanel), TipsPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(MsgPanel), MsgPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(LevelPanel), LevelPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(MapPanel), MapPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(UnlockPanel), UnlockPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(GetCoinsPanel), GetCoinsPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(BrawnPanel), BrawnPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(PackPanel), PackPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(MainPanel), MainPanelTemplate.Build);
     }
 }

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Rendering;
+using Tarnvale.Game.Content.Kit;
+using Shape = Tarnvale.Game.Content.Kit.IconPainter.Shape;
+
+namespace Tarnvale.Game.Content.Templates;
+
+/// <summary>
+/// The pictures of the selection and top-up panels, painted in code once per world: the padlock and
+/// video glyphs (white, tinted by their image), a postcard of each map's landscape with rounded
+/// corners, and the starter pack's train with its pile of coins.
+/// </summary>
+public static class SelectionArt
+{
+    public const string LockPath = "Icons/Lock";
+    public const string VideoPath = "Icons/Video";
+    public const string PackPath = "Pictures/StarterPack";
+    public const string MapPathPrefix = "Pictures/Map";
+
+    public const int PostcardSize = 320;
+    public const int PackSize = 256;
+
+    private const float Corner = 0.08f;
+
+    private static readonly Vector2 Middle = new(0.5f);
+
+    public static Sprite Lock => Load(LockPath, () => Icons.Glyph(LockPath, LockShape()));
+
+    /// <summary>A screen with a play mark and a camera's lens: "watch a video".</summary>
+    public static Sprite Video => Load(VideoPath, () => Icons.Glyph(VideoPath, VideoShape()));
+
+    /// <summary>Train 1 and a pile of coins.</summary>
+    public static Sprite Pack => Load(PackPath, PaintPack);
+
+    public static Sprite Map(SelectionContent.MapLook look) => Load(MapPathPrefix + look, () => look switch
+    {
+        SelectionContent.MapLook.Peaks => PaintPeaks(),
+        SelectionContent.MapLook.Dunes => PaintDunes(),
+        _ => PaintHills(),
+    });
+
+    private static Shape LockShape()
+    {
+        var shackle = Intersect(Band(IconPainter.Circle(new Vector2(0.5f, 0.38f), 0.17f), 0.085f), p => p.Y - 0.5f);
+        var body = IconPainter.Box(new Vector2(0.5f, 0.64f), new Vector2(0.27f, 0.2f), 0.06f);
+        var keyhole = MenuIcons.Union(
+            IconPainter.Circle(new Vector2(0.5f, 0.6f), 0.055f),
+            IconPainter.Polygon(new(0.47f, 0.62f), new(0.53f, 0.62f), new(0.55f, 0.73f), new(0.45f, 0.73f)));
+        return MenuIcons.Union(shackle, MenuIcons.Subtract(body, keyhole));
+    }
+
+    private static Shape VideoShape()
+    {
+        var body = IconPainter.Box(new Vector2(0.4f, 0.5f), new Vector2(0.27f, 0.21f), 0.07f);
+        var play = IconPainter.Polygon(new(0.32f, 0.38f), new(0.32f, 0.62f), new(0.51f, 0.5f));
+        var lens = MenuIcons.Rounded(IconPainter.Polygon(new(0.7f, 0.5f), new(0.88f, 0.34f), new(0.88f, 0.66f)), 0.03f);
+        return MenuIcons.Union(MenuIcons.Subtract(body, play), lens);
+    }
+
+    private static Sprite PaintHills()
+    {
+        var card = Postcard(out var frame);
+        card.Fill(frame, C("#79C6F0"), C("#DDF3FB"), 0f, 0.7f);
+        card.Fill(Clip(IconPainter.Circle(new Vector2(0.77f, 0.23f), 0.15f)), C("#FFF6C4").WithAlpha(0.55f));
+        card.Fill(Clip(IconPainter.Circle(new Vector2(0.77f, 0.23f), 0.085f)), C("#FFE766"), C("#FFC93A"), 0.15f, 0.31f);
+        Cloud(card, new Vector2(0.3f, 0.22f), 1f);
+        Cloud(card, new Vector2(0.58f, 0.36f), 0.7f);
+        card.Fill(Clip(MenuIcons.Union(
+            IconPainter.Circle(new Vector2(0.12f, 0.98f), 0.42f),
+            IconPainter.Circle(new Vector2(0.62f, 1.08f), 0.52f),
+            IconPainter.Circle(new Vector2(1.08f, 0.92f), 0.36f))), C("#9BD374"), C("#6CB152"), 0.5f, 1f);
+        House(card, new Vector2(0.62f, 0.63f));
+        Tree(card, new Vector2(0.13f, 0.6f), 0.05f, C("#3C8F3A"));
+        Tree(card, new Vector2(0.23f, 0.59f), 0.04f, C("#4A9E40"));
+        Tree(card, new Vector2(0.87f, 0.64f), 0.045f, C("#3C8F3A"));
+        card.Fill(Clip(IconPainter.Circle(new Vector2(0.35f, 1.55f), 0.83f)), C("#67BF4C"), C("#3E9331"), 0.7f, 1f);
+        Track(card, C("#B79C7A"), C("#6A5848"));
+        return card.ToSprite(MapPathPrefix + SelectionContent.MapLook.Hills);
+    }
+
+    private static Sprite PaintPeaks()
+    {
+        var card = Postcard(out var frame);
+        card.Fill(frame, C("#4E9BDA"), C("#D3EAF8"), 0f, 0.75f);
+        Cloud(card, new Vector2(0.5f, 0.14f), 0.8f);
+        card.Fill(Clip(IconPainter.Polygon(
+            new(-0.05f, 0.86f), new(0.25f, 0.3f), new(0.5f, 0.75f), new(0.7f, 0.22f), new(1.05f, 0.8f), new(1.05f, 1.05f), new(-0.05f, 1.05f))),
+            C("#98AFCB"), C("#6C86A8"), 0.2f, 0.9f);
+        card.Fill(Clip(IconPainter.Polygon(
+            new(0.25f, 0.3f), new(0.328f, 0.44f), new(0.29f, 0.415f), new(0.255f, 0.455f), new(0.215f, 0.41f), new(0.174f, 0.44f))), Theme.Paper);
+        card.Fill(Clip(IconPainter.Polygon(
+            new(0.7f, 0.22f), new(0.797f, 0.38f), new(0.75f, 0.35f), new(0.715f, 0.395f), new(0.675f, 0.345f), new(0.64f, 0.38f))), Theme.Paper);
+        card.Fill(Clip(IconPainter.Polygon(new(0.18f, 1.05f), new(0.45f, 0.52f), new(0.78f, 1.05f))), C("#7D96B8"), C("#536C8E"), 0.5f, 1f);
+        card.Fill(Clip(IconPainter.Polygon(
+            new(0.45f, 0.52f), new(0.511f, 0.64f), new(0.48f, 0.62f), new(0.455f, 0.66f), new(0.425f, 0.615f), new(0.389f, 0.64f))), Theme.Paper);
+        card.Fill(Clip(IconPainter.Circle(new Vector2(0.5f, 1.62f), 0.76f)), C("#FFFFFF"), C("#D5E4F2"), 0.86f, 1f);
+        Pine(card, new Vector2(0.1f, 0.9f), 0.1f);
+        Pine(card, new Vector2(0.19f, 0.88f), 0.075f);
+        Pine(card, new Vector2(0.83f, 0.89f), 0.095f);
+        Pine(card, new Vector2(0.92f, 0.91f), 0.07f);
+        Track(card, C("#A4ADB8"), C("#5D6672"));
+        return card.ToSprite(MapPathPrefix + SelectionContent.MapLook.Peaks);
+    }
+
+    private static Sprite PaintDunes()
+    {
+        var card = Postcard(out var frame);
+        card.Fill(frame, C("#FFA552"), C("#FFEAB8"), 0f, 0.72f);
+        card.Fill(Clip(IconPainter.Circle(new Vector2(0.34f, 0.4f), 0.2f)), C("#FFF4CF").WithAlpha(0.45f));
+        card.Fill(Clip(IconPainter.Circle(new Vector2(0.34f, 0.4f), 0.13f)), C("#FFF8DC"), C("#FFE08A"), 0.27f, 0.53f);
+        card.Fill(Clip(MenuIcons.Rounded(IconPainter.Polygon(new(0.56f, 0.66f), new(0.63f, 0.47f), new(0.86f, 0.47f), new(0.94f, 0.66f)), 0.01f)),
+            C("#E08A50"), C("#C4693A"), 0.47f, 0.66f);
+        card.Fill(Clip(IconPainter.Circle(new Vector2(0.18f, 1.28f), 0.62f)), C("#F6CF86"), C("#E8AE5E"), 0.66f, 1f);
+        Cactus(card, new Vector2(0.2f, 0.72f));
+        card.Fill(Clip(IconPainter.Circle(new Vector2(0.88f, 1.42f), 0.72f)), C("#F2BD66"), C("#D99944"), 0.7f, 1f);
+        card.Fill(Clip(Intersect(Band(IconPainter.Circle(new Vector2(0.88f, 1.42f), 0.7f), 0.012f), p => p.X - 0.8f)), C("#FFE3A8"));
+        Track(card, C("#C0905E"), C("#6E5038"));
+        return card.ToSprite(MapPathPrefix + SelectionContent.MapLook.Dunes);
+    }
+
+    private static Sprite PaintPack()
+    {
+        var dark = C("#3A3A48");
+        var red = C("#E5493B");
+        var redShade = C("#B52E24");
+        var p = new IconPainter(PackSize);
+
+        // Train 1, facing right, standing on its chassis.
+        p.Fill(IconPainter.Box(new Vector2(0.26f, 0.31f), new Vector2(0.042f, 0.075f), 0.015f), dark);
+        p.Fill(IconPainter.Box(new Vector2(0.26f, 0.24f), new Vector2(0.068f, 0.026f), 0.02f), dark);
+        p.Fill(IconPainter.Box(new Vector2(0.44f, 0.47f), new Vector2(0.25f, 0.115f), 0.06f), red, redShade, 0.36f, 0.58f);
+        p.Fill(IconPainter.Box(new Vector2(0.44f, 0.47f), new Vector2(0.25f, 0.02f)), Theme.Sunny);
+        p.Fill(IconPainter.Box(new Vector2(0.73f, 0.4f), new Vector2(0.13f, 0.18f), 0.03f), red, redShade, 0.22f, 0.58f);
+        p.Fill(IconPainter.Box(new Vector2(0.73f, 0.35f), new Vector2(0.065f, 0.055f), 0.02f), Theme.Cream);
+        p.Fill(IconPainter.Box(new Vector2(0.73f, 0.215f), new Vector2(0.16f, 0.03f), 0.025f), dark);
+        p.Fill(IconPainter.Circle(new Vector2(0.19f, 0.45f), 0.035f), Theme.GoldLight);
+        p.Fill(IconPainter.Box(new Vector2(0.47f, 0.61f), new Vector2(0.36f, 0.035f), 0.02f), dark);
+        p.Fill(IconPainter.Polygon(new(0.08f, 0.7f), new(0.13f, 0.58f), new(0.16f, 0.58f), new(0.16f, 0.7f)), dark);
+        foreach (var x in new[] { 0.29f, 0.5f, 0.72f })
+        {
+            var hub = new Vector2(x, 0.7f);
+            p.Fill(IconPainter.Circle(hub, 0.085f), C("#2A2A34"));
+            p.Stroke(IconPainter.Circle(hub, 0.06f), 0.012f, C("#5A5A6A"));
+            p.Fill(IconPainter.Circle(hub, 0.03f), Theme.Gold);
+        }
+
+        // The coins, piled in front of the cab.
+        for (var i = 0; i < 4; i++)
+        {
+            var centre = new Vector2(0.79f, 0.9f - (i * 0.055f));
+            var side = IconPainter.Box(centre, new Vector2(0.14f, 0.034f), 0.034f);
+            p.Fill(side, Theme.Gold, Theme.GoldDeep, centre.Y - 0.03f, centre.Y + 0.03f);
+            p.Stroke(side, 0.01f, Theme.GoldRim);
+        }
+
+        var coin = new Vector2(0.6f, 0.84f);
+        p.Fill(IconPainter.Circle(coin + new Vector2(0f, 0.01f), 0.115f), Theme.GoldRim);
+        p.Fill(IconPainter.Circle(coin, 0.11f), Theme.GoldLight, Theme.GoldDeep, 0.73f, 0.95f);
+        p.Stroke(IconPainter.Circle(coin, 0.085f), 0.01f, Theme.GoldDeep);
+        p.Fill(IconPainter.Star(coin, 0.06f, 0.026f), Theme.GoldDeep);
+        return p.ToSprite(PackPath);
+    }
+
+    // A postcard: the rounded frame every layer of a landscape is clipped to.
+    private static IconPainter Postcard(out Shape frame)
+    {
+        frame = IconPainter.Box(Middle, new Vector2(0.5f), Corner);
+        return new IconPainter(PostcardSize);
+    }
+
+    private static Shape Clip(Shape shape)
+    {
+        var frame = IconPainter.Box(Middle, new Vector2(0.5f), Corner);
+        return Intersect(shape, frame);
+    }
+
+    private static Shape Intersect(Shape a, Shape b) => p => MathF.Max(a(p), b(p));
+
+    // A line of the given width along the shape's edge, as a shape of its own.
+    private static Shape Band(Shape shape, float width) => p => MathF.Abs(shape(p)) - (width * 0.5f);
+
+    // The line runs in a gentle arc across the foreground: ballast, then two rails.
+    private static void Track(IconPainter card, Color ballast, Color rail)
+    {
+        var centre = new Vector2(0.5f, 1.95f);
+        const float radius = 1.05f;
+        card.Fill(Clip(Band(IconPainter.Circle(centre, radius), 0.075f)), ballast);
+        card.Fill(Clip(Band(IconPainter.Circle(centre, radius - 0.018f), 0.011f)), rail);
+        card.Fill(Clip(Band(IconPainter.Circle(centre, radius + 0.018f), 0.011f)), rail);
+    }
+
+    private static void Cloud(IconPainter card, Vector2 at, float scale)
+    {
+        var puff = MenuIcons.Union(
+            IconPainter.Circle(at + (new Vector2(-0.08f, 0.01f) * scale), 0.055f * scale),
+            IconPainter.Circle(at + (new Vector2(0f, -0.02f) * scale), 0.075f * scale),
+            IconPainter.Circle(at + (new Vector2(0.08f, 0.01f) * scale), 0.05f * scale),
+            IconPainter.Capsule(at + (new Vector2(-0.1f, 0.04f) * scale), at + (new Vector2(0.1f, 0.04f) * scale), 0.035f * scale));
+        card.Fill(Clip(puff), Theme.Paper.WithAlpha(0.95f));
+    }
+
+    private static void Tree(IconPainter card, Vector2 at, float size, Color leaves)
+    {
+        card.Fill(Clip(IconPainter.Capsule(at, at + new Vector2(0f, size * 1.3f), size * 0.22f)), C("#7A5236"));
+        card.Fill(Clip(IconPainter.Circle(at, size)), leaves);
+        card.Fill(Clip(IconPainter.Circle(at - new Vector2(size * 0.3f, size * 0.3f), size * 0.35f)), Theme.Paper.WithAlpha(0.18f));
+    }
+
+    private static void Pine(IconPainter card, Vector2 foot, float height)
+    {
+        var w = height * 0.42f;
+        card.Fill(Clip(IconPainter.Box(foot - new Vector2(0f, height * 0.08f), new Vector2(height * 0.07f, height * 0.1f))), C("#6B4A33"));
+        card.Fill(Clip(IconPainter.Polygon(foot - new Vector2(0f, height), foot + new Vector2(w, -height * 0.12f), foot + new Vector2(-w, -height * 0.12f))), C("#2F6E52"));
+        card.Fill(Clip(IconPainter.Polygon(foot - new Vector2(0f, height), foot + new Vector2(w * 0.5f, -height * 0.5f), foot + new Vector2(-w * 0.5f, -height * 0.5f))), Theme.Paper.WithAlpha(0.85f));
+    }
+
+    private static void House(IconPainter card, Vector2 at)
+    {
+        card.Fill(Clip(IconPainter.Box(at, new Vector2(0.05f, 0.035f), 0.005f)), Theme.Cream);
+        card.Fill(Clip(IconPainter.Polygon(at + new Vector2(-0.065f, -0.03f), at + new Vector2(0f, -0.085f), at + new Vector2(0.065f, -0.03f))), C("#D9503F"));
+        card.Fill(Clip(IconPainter.Box(at + new Vector2(0.015f, 0.01f), new Vector2(0.013f, 0.025f))), C("#7A5236"));
+    }
+
+    private static void Cactus(IconPainter card, Vector2 foot)
+    {
+        var green = C("#4F9C4B");
+        card.Fill(Clip(MenuIcons.Union(
+            IconPainter.Capsule(foot, foot + new Vector2(0f, -0.17f), 0.03f),
+            IconPainter.Capsule(foot + new Vector2(0f, -0.07f), foot + new Vector2(-0.06f, -0.07f), 0.021f),
+            IconPainter.Capsule(foot + new Vector2(-0.06f, -0.07f), foot + new Vector2(-0.06f, -0.13f), 0.021f),
+            IconPainter.Capsule(foot + new Vector2(0f, -0.1f), foot + new Vector2(0.055f, -0.1f), 0.021f),
+            IconPainter.Capsule(foot + new Vector2(0.055f, -0.1f), foot + new Vector2(0.055f, -0.15f), 0.021f))), green);
+    }
+
+    private static Color C(string hex) => Color.FromHex(hex);
+
+    private static Sprite Load(string path, Func<Sprite> paint)
+    {
+        var resources = World.Current.Resources;
+        if (!resources.AssetPaths.Contains(path))
+        {
+            resources.RegisterAsset(path, paint);
+        }
+
+        return resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"The picture at {path} is not a sprite.");
+    }
+}
