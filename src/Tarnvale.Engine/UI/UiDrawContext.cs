@@ -49,7 +49,8 @@ public sealed class UiDrawContext
 
         // Fully transparent (an invisible click catcher, say): nothing to draw.
         if (command.Color.A <= 0f && (command.OutlineWidth <= 0f || command.OutlineColor.A <= 0f) &&
-            (command.ShadowColor is null || command.ShadowColor.Value.A <= 0f))
+            (command.ShadowColor is null || command.ShadowColor.Value.A <= 0f) &&
+            (command.GradientBottom is null || command.GradientBottom.Value.A <= 0f))
         {
             return;
         }
