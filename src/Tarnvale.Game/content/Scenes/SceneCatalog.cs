@@ -3,12 +3,21 @@ using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Host;
+using Tarnvale.Game.Scenes;
 
 namespace Tarnvale.Game.Content.Scenes;
 
 /// <summary>
 /// The build list: the scene the application opens on (the privacy consent) at index 0, the start scene
-/// at index 1, then the scenes loaded by name.
+/// at index 1, then the scenes loaded by name. Each scene carries one start-up component that prepares
+/// the shared state and opens the scene's first screen.
+/// <code>
+/// PrivacyScene ─consent─▶ StartScene ─bar full─▶ MainScene ─map chosen─▶ LoadScene ─bar full─▶ GameScene
+///                                                    ▲                                            │
+///                                                    └──────── bar full ── LoadHomeScene ◀─ home ─┘
+/// LoadGarageScene ─bar full─▶ GarageScene        (nothing loads these two today)
+/// JPrivacyPolicy ─▶ StartScene                   (on the host's request)
+/// </code>
 /// </summary>
 public static class SceneCatalog
 {
@@ -22,6 +31,9 @@ public static class SceneCatalog
     public const string LoadGarage = "LoadGarageScene";
     public const string PrivacyPolicy = "JPrivacyPolicy";
 
+    /// <summary>Build index of the start scene, which the consent screens load by number.</summary>
+    public const int StartIndex = 1;
+
     /// <summary>The reference resolution the screens are designed for.</summary>
     public const int ReferenceWidth = 1920;
     public const int ReferenceHeight = 1080;
@@ -30,32 +42,54 @@ public static class SceneCatalog
     {
         var scenes = world.Scenes;
         scenes.Add(Privacy, BuildPrivacy);
-        scenes.Add(Start, BuildMenuScene);
-        scenes.Add(Main, BuildMenuScene);
-        scenes.Add(Load, BuildMenuScene);
-        scenes.Add(Game, BuildMenuScene);
-        scenes.Add(LoadHome, BuildMenuScene);
-        scenes.Add(Garage, BuildMenuScene);
-        scenes.Add(LoadGarage, BuildMenuScene);
+        scenes.Add(Start, BuildStart);
+        scenes.Add(Main, BuildWithStartUp<MenuScene>);
+        scenes.Add(Load, BuildWithStartUp<LoadScene>);
+        scenes.Add(Game, BuildGame);
+        scenes.Add(LoadHome, BuildWithStartUp<LoadHomeScene>);
+        scenes.Add(Garage, BuildWithStartUp<GarageScene>);
+        scenes.Add(LoadGarage, BuildWithStartUp<LoadGarageScene>);
         scenes.Add(PrivacyPolicy, PrivacySceneBuilder.BuildPolicyScene);
     }
 
     private static void BuildPrivacy(Scene scene)
     {
+        SceneCommon.AddServices(scene);
         PrivacySceneBuilder.BuildPrivacyScene(scene);
 
         // The host's receiver is born with the first scene and outlives every later one.
         ClientIdeMessage.CreateReceiver(null, ReferenceWidth, ReferenceHeight);
     }
 
-    /// <summary>Every scene has a main camera; menu scenes look at a calm sky.</summary>
+    /// <summary>The start scene also brings the services, for a run that opens on it without the consent scene.</summary>
+    private static void BuildStart(Scene scene)
+    {
+        SceneCommon.AddServices(scene);
+        BuildWithStartUp<StartScene>(scene);
+    }
+
+    /// <summary>An empty world for the level to be built into, under a clear day.</summary>
+    private static void BuildGame(Scene scene)
+    {
+        _ = scene;
+        SceneCommon.AddCamera(new Vector3(0f, 12f, -24f), Color.FromHex("#3F8FE0"), Color.FromHex("#D6ECF8"))
+            .Transform.LookAt(Vector3.Zero);
+        SceneCommon.AddSun();
+        AddStartUp<GameScene>();
+    }
+
+    /// <summary>Every scene has a main camera; scenes that are all interface look at a calm sky.</summary>
     private static void BuildMenuScene(Scene scene)
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent<Camera>();
-        cameraObject.Transform.Position = new Vector3(0, 2, -10);
-        var light = new GameObject("Sun");
-        light.AddComponent<Light>();
-        light.Transform.Rotation = Rotation.Euler(50f, 30f, 0f);
+        _ = scene;
+        SceneCommon.AddCalmSky();
     }
+
+    private static void BuildWithStartUp<T>(Scene scene) where T : Component, new()
+    {
+        BuildMenuScene(scene);
+        AddStartUp<T>();
+    }
+
+    private static T AddStartUp<T>() where T : Component, new() => new GameObject(typeof(T).Name).AddComponent<T>();
 }

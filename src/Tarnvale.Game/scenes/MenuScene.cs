@@ -1,0 +1,29 @@
+using System.Collections;
+using Tarnvale.Engine.Coroutines;
+using Tarnvale.Engine.Core;
+using Tarnvale.Game.Host;
+using Tarnvale.Game.UI;
+
+namespace Tarnvale.Game.Scenes;
+
+/// <summary>Start-up of the home scene: normal time, the main menu, and the host's home-screen operation request.</summary>
+public sealed class MenuScene : Component
+{
+    /// <summary>What the host is told with "onReqOperate" once the home screen is up.</summary>
+    public const int OperateHome = 1;
+
+    public const float OperateDelaySeconds = 0.5f;
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        UIManager.Instance.ShowPanel<MainPanel>();
+        StartCoroutine(RequestOperate());
+    }
+
+    private static IEnumerator RequestOperate()
+    {
+        yield return Wait.Seconds(OperateDelaySeconds);
+        ClientIdeSystem.Control(ClientIde.ReqOperate, OperateHome);
+    }
+}
