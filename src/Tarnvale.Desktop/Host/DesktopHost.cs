@@ -151,9 +151,14 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
     // The configured picture of a slot as Base64, or "" to let the game use its own.
     private string PictureData(string slot)
     {
-        if (!int.TryParse(slot, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index) || !Config.PictureFiles.TryGetValue(index, out var file))
+        if (!int.TryParse(slot, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index))
         {
             return string.Empty;
+        }
+
+        if (!Config.PictureFiles.TryGetValue(index, out var file))
+        {
+            return Config.UseDefaultPictures && Config.PictureFiles.Count == 0 ? DefaultPictures.Base64(index) ?? string.Empty : string.Empty;
         }
 
         try

@@ -11,7 +11,8 @@ namespace Tarnvale.Desktop.Host;
 ///   "channel": { "channelName": "oppo", "showExit": false },   // the channel message, as an object or as raw text
 ///   "videoDelaySeconds": 3,                                    // how long a rewarded video "plays"; 0 ends it at once, unseen
 ///   "videoResult": "success",                                  // or "failure"
-///   "pictures": { "1": "start.png", "3": "menu.jpg" },         // custom pictures by slot, relative to the file
+///   "pictures": { "1": "start.png", "3": "menu.jpg" },         // custom pictures by slot, relative to the file;
+///                                                              // left out: the host's own posters; false or {}: none
 ///   "policyText": "…",                                         // the privacy-policy text, answered and shown
 ///   "operateEvents": { "2": "Random props" }                   // operation event sent after "onReqOperate" N
 /// }
@@ -48,6 +49,13 @@ public sealed class DesktopHostConfig
 
     /// <summary>Picture files by custom-picture slot (1 start, 2 loading, 3 main menu), as full paths.</summary>
     public IReadOnlyDictionary<int, string> PictureFiles { get; init; } = new Dictionary<int, string>();
+
+    /// <summary>
+    /// With no picture files named, answer every slot with the host's own painted poster
+    /// (<see cref="DefaultPictures"/>). A settings file that says anything about "pictures" turns this off,
+    /// so <c>"pictures": false</c> or <c>{}</c> leaves every slot without a picture.
+    /// </summary>
+    public bool UseDefaultPictures { get; init; } = true;
 
     /// <summary>Operation event to send after "onReqOperate", by its argument.</summary>
     public IReadOnlyDictionary<string, string> OperateEvents { get; init; } = new Dictionary<string, string>();
@@ -107,6 +115,7 @@ public sealed class DesktopHostConfig
             var succeeds = defaults.VideoSucceeds;
             var policy = defaults.PolicyText;
             var pictures = new Dictionary<int, string>();
+            var defaultPictures = defaults.UseDefaultPictures;
             var events = new Dictionary<string, string>();
 
             foreach (var property in root.EnumerateObject())
@@ -131,6 +140,10 @@ public sealed class DesktopHostConfig
                         break;
                     case "pictures" when value.ValueKind == JsonValueKind.Object:
                         ReadPictures(value, folder, pictures, log);
+                        defaultPictures = false;
+                        break;
+                    case "pictures" when value.ValueKind is JsonValueKind.True or JsonValueKind.False:
+                        defaultPictures = value.GetBoolean();
                         break;
                     case "operateEvents" when value.ValueKind == JsonValueKind.Object:
                         ReadEvents(value, events, log);
@@ -151,6 +164,7 @@ public sealed class DesktopHostConfig
                 VideoSucceeds = succeeds,
                 PolicyText = policy,
                 PictureFiles = pictures,
+                UseDefaultPictures = defaultPictures,
                 OperateEvents = events,
             };
         }
@@ -193,6 +207,7 @@ public sealed class DesktopHostConfig
         "videoDelaySeconds" => "a number of seconds of at least 0",
         "videoResult" => "\"success\" or \"failure\"",
         "policyText" => "a string",
+        "pictures" => "an object of picture files by slot, or true or false",
         _ => "an object",
     };
 
