@@ -207,7 +207,11 @@ public sealed class ClientIdeMessage : Component
         if (!int.TryParse(indexText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) ||
             index < 1 || index > customizeImgArr.Count)
         {
-            Log.Warning($"Picture message dropped: there is no default picture {indexText} (1 to {customizeImgArr.Count}).");
+            // The host has no picture and the game none to stand in for it: the request is answered with
+            // no picture. Dropping it would leave it queued, and every later picture would then reach
+            // the screen that asked before.
+            Log.Warning($"Picture message {indexText}: no host picture and no default picture {indexText} (1 to {customizeImgArr.Count}); answered with none.");
+            AnswerImage(null);
             return;
         }
 

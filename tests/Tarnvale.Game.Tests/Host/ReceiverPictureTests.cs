@@ -36,6 +36,34 @@ public sealed class ReceiverPictureTests
     [InlineData("4_QXR_")]
     [InlineData("0_QXR_")]
     [InlineData("x_QXR_")]
+    public void No_host_picture_and_no_default_answers_the_request_with_none(string message)
+    {
+        using var w = WithDefaults();
+        var got = AskPictures(2);
+
+        w.Deliver("callImgArr", message);
+
+        Assert.Null(Assert.Single(got));
+        Assert.Single(w.R.ActionIMG);
+    }
+
+    [Fact]
+    public void Without_default_pictures_each_screen_still_gets_its_own_answer()
+    {
+        // The start screen hears "no picture"; the loading screen's picture must not go to it.
+        using var w = new HostWorld();
+        var got = AskPictures(2);
+
+        w.Deliver("callImgArr", "1_QXR_");
+        w.Deliver("callImgArr", "2_QXR_" + Convert.ToBase64String(TestPictures.Png(3, 2)));
+
+        Assert.Equal(2, got.Count);
+        Assert.Null(got[0]);
+        Assert.Equal(3, got[1]?.Texture.Width);
+        Assert.Empty(w.R.ActionIMG);
+    }
+
+    [Theory]
     [InlineData("2QXR")]
     [InlineData("")]
     [InlineData("1_QXR_not*base64!")]
