@@ -1,14 +1,20 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Tarnvale.Desktop.Backend.Text;
+using Tarnvale.Desktop.Backend.Ui;
 using Tarnvale.Desktop.Running;
 using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Input;
 using Tarnvale.Engine.Logging;
+using ITextMeasurer = Tarnvale.Engine.UI.ITextMeasurer;
+using Screen = Tarnvale.Engine.UI.Screen;
 
 namespace Tarnvale.Desktop.Backend;
 
 /// <summary>
-/// The game's window: opens it, draws each frame, keeps to 60 frames a second and saves the last frame
-/// as a picture. Everything raylib draws goes through here, on the thread that opened the window.
+/// The game's window: opens it, draws each frame (the 3D view, then the interface over it), feeds the
+/// world its size and the player's input, keeps to 60 frames a second and saves the last frame as a
+/// picture. Everything raylib draws goes through here, on the thread that opened the window.
 /// </summary>
 public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
 {
@@ -22,17 +28,27 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly RaylibSceneRenderer scene;
+    private readonly RaylibInput input = new();
+    private readonly Task<FontSet> fonts;
+    private RaylibUiRenderer? ui;
+    private World? world;
     private double frameStart = double.NaN;
     private bool open = true;
 
-    // The scene renderer needs the window's GL context, so it is made once the window is open.
-    private RaylibWindow() => scene = new RaylibSceneRenderer();
+    // The renderers need the window's GL context, so they are made once the window is open.
+    private RaylibWindow(Task<FontSet> fonts)
+    {
+        scene = new RaylibSceneRenderer();
+        this.fonts = fonts;
+    }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Opens the window, or throws with the reason when there is no display to open it on.</summary>
     public static RaylibWindow Open(Log log)
     {
+        // Finding and reading the fonts takes a good part of a second; it goes on while the window opens.
+        var fonts = Task.Run(() => FontLocator.ForThisSystem().Locate(log));
         using (DisplayProbe.Connect())
         {
             // raylib's own chatter would drown the game's console; its warnings still show.
@@ -51,7 +67,36 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         // Escape belongs to the game (pause, back), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         log.Info($"Window opened at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
-        return new RaylibWindow();
+        return new RaylibWindow(fonts);
+    }
+
+    /// <summary>
+    /// Hands the world the window: its size, the mouse and keyboard, and a text measurer with the fonts the
+    /// interface is drawn with, so the engine lays text out as it will look.
+    /// </summary>
+    public void Attach(World world)
+    {
+        this.world = world;
+        var set = FontSet.Empty;
+        try
+        {
+            set = fonts.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            world.Log.Error($"font: the fonts could not be found: {e.Message}");
+        }
+
+        var stack = new FontStack(set, world.Log);
+        if (stack.HasFaces)
+        {
+            world.SetSingleton<ITextMeasurer>(new FontTextMeasurer(stack));
+        }
+
+        ui?.Dispose();
+        ui = new RaylibUiRenderer(stack, new GlyphAtlas(stack, world.Log), world.Log);
+        InputState.Of(world).Source = input;
+        Screen.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     public float BeginFrame()
@@ -59,6 +104,13 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         var now = clock.Elapsed.TotalSeconds;
         var dt = double.IsNaN(frameStart) ? FrameSeconds : now - frameStart;
         frameStart = now;
+
+        // The interface follows the window as the player resizes it.
+        if (world is not null)
+        {
+            Screen.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
         return (float)dt;
     }
 
@@ -96,8 +148,10 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             var image = Raylib.LoadImageFromTexture(target.Texture);
             try
             {
-                // Render textures come back bottom row first.
+                // Render textures come back bottom row first, and with the alpha that blending left
+                // behind where translucent things were drawn; the window shows no alpha.
                 Raylib.ImageFlipVertical(&image);
+                Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8);
                 var png = EncodePng(image);
                 var folder = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(folder))
@@ -123,6 +177,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         if (open)
         {
             open = false;
+            ui?.Dispose();
             scene.Dispose();
             Raylib.CloseWindow();
         }
@@ -133,6 +188,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         // Without a camera in the scene there is only the sky.
         Raylib.ClearBackground(ClearColor);
         scene.Draw(world, width, height);
+        ui?.Draw(world);
         Raylib.DrawFPS(10, 10);
     }
 

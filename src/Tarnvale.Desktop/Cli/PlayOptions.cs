@@ -24,6 +24,9 @@ public sealed record PlayOptions
 
     public string? FrameReportFile { get; init; }
 
+    /// <summary>A developer's view: a canvas of sample interface elements over the game.</summary>
+    public bool UiGallery { get; init; }
+
     public string StoreFile => Path.Combine(DataDir, DataFolder.StoreFileName);
 
     public string DataLogFile => Path.Combine(DataDir, DataFolder.LogFileName);

@@ -36,6 +36,9 @@ public sealed class TarnvaleCommandLine
     private readonly Option<string?> screenshot = PathOption("--screenshot", "FILE", "Save the last frame as PNG on exit (window only).");
     private readonly Option<string?> frameReport = PathOption("--frame-report", "FILE", "Write frame-time statistics (JSON) on exit.");
 
+    // For developers and the window tests; players have no use for it, so it stays out of --help.
+    private readonly Option<bool> uiGallery = new("--ui-gallery") { Description = "Show a gallery of interface elements over the game.", Hidden = true };
+
     private readonly Command prefs = new("prefs", "Read and change the stored keys.");
     private readonly Command dump = new("dump", "Print every stored key, its type and value.");
     private readonly Option<bool> dumpJson = new("--json") { Description = "Print JSON instead of a table." };
@@ -53,7 +56,7 @@ public sealed class TarnvaleCommandLine
         lang.AcceptOnlyFromAmong("en", "zh");
         setType.AcceptOnlyFromAmong("int", "float", "string");
 
-        foreach (var option in new Option[] { dataDir, lang, hostConfig, log, headless, seconds, autopilot, screenshot, frameReport })
+        foreach (var option in new Option[] { dataDir, lang, hostConfig, log, headless, seconds, autopilot, screenshot, frameReport, uiGallery })
         {
             root.Options.Add(option);
         }
@@ -150,6 +153,7 @@ public sealed class TarnvaleCommandLine
             Autopilot = result.GetValue(autopilot),
             ScreenshotFile = screenshotFile,
             FrameReportFile = result.GetValue(frameReport),
+            UiGallery = result.GetValue(uiGallery),
         });
     }
 

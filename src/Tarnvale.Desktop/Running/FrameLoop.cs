@@ -11,6 +11,7 @@ public static class FrameLoop
     {
         var stats = new FrameStats(keepFrameTimes);
         var clock = new Stopwatch();
+        backend.Attach(world);
         while (true)
         {
             clock.Restart();

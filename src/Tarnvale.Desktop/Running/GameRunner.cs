@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Tarnvale.Desktop.Backend;
 using Tarnvale.Desktop.Cli;
+using Tarnvale.Desktop.Developer;
 using Tarnvale.Desktop.Host;
+using Tarnvale.Engine.Audio;
 using Tarnvale.Engine.Core;
 using Tarnvale.Game.Platform;
 
@@ -44,13 +46,16 @@ public static class GameRunner
                 output.WriteLine("tarnvale: the autopilot is not yet available; the game runs without it.");
             }
 
-            RaylibAudioDevice? audio = null;
+            AudioSystem? audio = null;
             try
             {
                 IFrameBackend backend = options.Headless ? new HeadlessBackend() : window!;
-                if (window is not null)
+
+                // Opens the sound device once, in a window; headless runs and machines without sound stay silent.
+                audio = session.World.AddSystem(new AudioSystem(session.World, RaylibAudioBackend.Create(log, options.Headless)));
+                if (options.UiGallery)
                 {
-                    audio = RaylibAudioDevice.Open(log);
+                    UiGallery.Open(session.World);
                 }
 
                 var stats = FrameLoop.Run(session.World, backend, options.Seconds, stop, sinceProcessStart, options.FrameReportFile is not null);

@@ -5,6 +5,11 @@ namespace Tarnvale.Desktop.Running;
 /// <summary>What the frame loop runs on: a window with a real clock, or nothing but a virtual clock.</summary>
 public interface IFrameBackend
 {
+    /// <summary>Connects the backend to the world before the first frame (its screen, input and fonts).</summary>
+    void Attach(World world)
+    {
+    }
+
     /// <summary>True once the player has asked to close the window.</summary>
     bool CloseRequested { get; }
 

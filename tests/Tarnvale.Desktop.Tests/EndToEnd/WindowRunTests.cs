@@ -25,14 +25,15 @@ public class WindowRunTests
         var image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
         Assert.True(Enumerable.Range(0, image.Width * image.Height).All(i => image.Data[(i * 4) + 3] == 255), "the frame has see-through pixels");
 
-        // The centre shows the sky: the window's clear colour, or the scene's own sky once it has a camera.
-        var (r, g, b) = Pixel(image, image.Width / 2, image.Height / 2);
+        // The top edge shows the sky (the window's clear colour, or the scene's own sky once it has a
+        // camera); the interface covers the centre.
+        var (r, g, b) = Pixel(image, image.Width / 2, 2);
         var sky = RaylibWindow.ClearColor;
-        Assert.True((r, g, b) == (sky.R, sky.G, sky.B) || (b > r && b > g && b > 150), $"centre pixel {(r, g, b)} is not sky");
+        Assert.True((r, g, b) == (sky.R, sky.G, sky.B) || (b > r && b > g && b > 150), $"top pixel {(r, g, b)} is not sky");
 
-        // The frame rate is drawn in green in the top-left corner, so the picture is the right way up.
-        Assert.Contains(Corner(image, top: true), IsCounterGreen);
-        Assert.DoesNotContain(Corner(image, top: false), IsCounterGreen);
+        // The frame rate is drawn in the top-left corner, so the picture is the right way up.
+        Assert.Contains(Corner(image, top: true), IsCounterColour);
+        Assert.DoesNotContain(Corner(image, top: false), IsCounterColour);
 
         var frames = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
         Assert.Equal("window", frames.GetProperty("mode").GetString());
@@ -51,7 +52,10 @@ public class WindowRunTests
         from x in Enumerable.Range(8, 100)
         select Pixel(image, x, y);
 
-    private static bool IsCounterGreen((byte R, byte G, byte B) p) => p.G > 120 && p.G > p.R + 60 && p.G > p.B + 60;
+    // raylib draws the rate in lime, in orange below 30 frames a second and in red below 15; none of
+    // them is the grass of the scene below.
+    private static bool IsCounterColour((byte R, byte G, byte B) p) =>
+        (p.R < 40 && p.G > 120 && p.B < 90) || (p.R > 220 && p.G is > 130 and < 190 && p.B < 40) || (p.R > 200 && p.G < 70 && p.B is > 30 and < 80);
 
     private static int BigEndian(byte[] bytes, int at) => (bytes[at] << 24) | (bytes[at + 1] << 16) | (bytes[at + 2] << 8) | bytes[at + 3];
 }

@@ -1,0 +1,128 @@
+using Raylib_cs;
+using Tarnvale.Desktop.Backend.Text;
+using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Logging;
+using Tarnvale.Engine.Rendering;
+using Tarnvale.Engine.UI;
+
+namespace Tarnvale.Desktop.Backend.Ui;
+
+/// <summary>
+/// Draws the world's interface over the 3D view: builds the frame's UI draw list and paints its commands
+/// in order (shapes, pictures and lines of text), clipping to the masks' rectangles. Shapes are a quad or
+/// two each and text draws from one glyph atlas, so a screen of panels and captions is a few draw calls
+/// and few triangles.
+/// </summary>
+public sealed class RaylibUiRenderer : IDisposable
+{
+    private readonly UiBatch batch = new();
+    private readonly ShapeShader shapeShader;
+    private readonly SpriteTextures sprites = new();
+    private readonly TextPainter text;
+
+    public RaylibUiRenderer(FontStack stack, GlyphAtlas atlas, Log log)
+    {
+        text = new TextPainter(stack, atlas);
+        shapeShader = new ShapeShader(log);
+    }
+
+    /// <summary>Commands drawn in the last frame.</summary>
+    public int LastCommands { get; private set; }
+
+    /// <summary>Changes of texture or shader (about the draw calls, clips aside) in the last frame.</summary>
+    public int LastBatchChanges { get; private set; }
+
+    public void Draw(World world)
+    {
+        var list = UiRenderer.Of(world).Build();
+        var commands = list.AsSpan();
+        LastCommands = commands.Length;
+        if (commands.Length == 0)
+        {
+            LastBatchChanges = 0;
+            return;
+        }
+
+        var frame = world.Time.FrameCount;
+        text.Prepare(commands, frame);
+        batch.Begin(shapeShader);
+        var clipped = false;
+        var clip = default(Rect);
+        try
+        {
+            foreach (ref readonly var command in commands)
+            {
+                if (command.HasClip != clipped || (clipped && command.Clip != clip))
+                {
+                    batch.Flush();
+                    if (clipped)
+                    {
+                        Raylib.EndScissorMode();
+                    }
+
+                    clipped = command.HasClip;
+                    clip = command.Clip;
+                    if (clipped)
+                    {
+                        BeginClip(clip);
+                    }
+                }
+
+                switch (command.Kind)
+                {
+                    case UiDrawKind.Shape when batch.UseShapes():
+                        ShapePainter.Draw(command);
+                        break;
+                    case UiDrawKind.Sprite when command.Texture is { } picture:
+                        batch.Use(sprites.Get(picture, frame));
+                        DrawSprite(command, picture);
+                        break;
+                    case UiDrawKind.Text:
+                        text.Draw(command, batch, frame);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            batch.Flush();
+            if (clipped)
+            {
+                Raylib.EndScissorMode();
+            }
+
+            batch.End();
+        }
+
+        LastBatchChanges = batch.Changes;
+        sprites.Sweep(frame);
+    }
+
+    public void Dispose()
+    {
+        sprites.Dispose();
+        text.Dispose();
+        shapeShader.Dispose();
+    }
+
+    private static void BeginClip(Rect clip)
+    {
+        // Whole pixels that cover the clip: a mask never cuts into its own edge pixels.
+        var x0 = (int)MathF.Floor(clip.XMin);
+        var y0 = (int)MathF.Floor(clip.YMin);
+        var x1 = (int)MathF.Ceiling(clip.XMax);
+        var y1 = (int)MathF.Ceiling(clip.YMax);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static void DrawSprite(in UiDrawCommand command, Tarnvale.Engine.Rendering.Texture2D picture)
+    {
+        var quad = command.Quad;
+        var source = command.SourceRect;
+        var u0 = source.XMin / picture.Width;
+        var v0 = source.YMin / picture.Height;
+        var u1 = source.XMax / picture.Width;
+        var v1 = source.YMax / picture.Height;
+        UiBatch.Quad(quad.TopLeft, quad.TopRight, quad.BottomRight, quad.BottomLeft, u0, v0, u1, v1, Rgba.From(command.Color));
+    }
+}

@@ -1,0 +1,161 @@
+using Raylib_cs;
+using EngineTexture = Tarnvale.Engine.Rendering.Texture2D;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Tarnvale.Desktop.Backend.Ui;
+
+/// <summary>
+/// The GPU copies of the engine's pictures: uploaded when first drawn, again when their pixels change,
+/// and let go once they have not been drawn for a while (a closed panel's pictures). Upload gives the
+/// picture's see-through pixels the colour of their visible neighbours so the smoothing filter never
+/// darkens its edges. Pictures are filtered bilinearly without mipmaps, like the glyph atlas: software GL
+/// spends a fifth of a second making its first mipmaps and compiles a shader variant for every other
+/// filter, and the interface draws its pictures near their own size.
+/// </summary>
+internal sealed unsafe class SpriteTextures : IDisposable
+{
+    /// <summary>Frames a picture may go undrawn before its GPU copy is let go.</summary>
+    public const int KeepFrames = 600;
+
+    private const int SweepEvery = 120;
+
+    private readonly List<Uploaded> live = [];
+    private readonly Queue<int> spread = new();
+
+    public int Count => live.Count;
+
+    /// <summary>The texture to draw <paramref name="source"/> with in frame <paramref name="frame"/>.</summary>
+    public uint Get(EngineTexture source, long frame)
+    {
+        if (source.BackendHandle is not Uploaded up || up.Owner != this)
+        {
+            up = new Uploaded(this, source, Upload(source));
+            source.BackendHandle = up;
+            live.Add(up);
+        }
+        else if (up.Version != source.Version)
+        {
+            Raylib.UnloadTexture(up.Texture);
+            up.Texture = Upload(source);
+            up.Version = source.Version;
+        }
+
+        up.LastDrawn = frame;
+        return up.Texture.Id;
+    }
+
+    /// <summary>Lets go of the pictures not drawn for <see cref="KeepFrames"/> frames; cheap on most frames.</summary>
+    public void Sweep(long frame)
+    {
+        if (frame % SweepEvery != 0)
+        {
+            return;
+        }
+
+        for (var i = live.Count - 1; i >= 0; i--)
+        {
+            var up = live[i];
+            if (frame - up.LastDrawn > KeepFrames)
+            {
+                Release(up);
+                live.RemoveAt(i);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var up in live)
+        {
+            Release(up);
+        }
+
+        live.Clear();
+    }
+
+    private static void Release(Uploaded up)
+    {
+        Raylib.UnloadTexture(up.Texture);
+        if (ReferenceEquals(up.Source.BackendHandle, up))
+        {
+            up.Source.BackendHandle = null;
+        }
+    }
+
+    private RlTexture Upload(EngineTexture source)
+    {
+        var pixels = (byte[])source.Pixels.Clone();
+        BleedIntoClear(pixels, source.Width, source.Height);
+        RlTexture texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>
+    /// Gives every fully clear pixel the colour of its nearest visible one (alpha stays 0), so the
+    /// filter blends an edge with its own colour instead of with black.
+    /// </summary>
+    private void BleedIntoClear(byte[] rgba, int width, int height)
+    {
+        spread.Clear();
+        var count = width * height;
+        var reached = new bool[count];
+        for (var p = 0; p < count; p++)
+        {
+            if (rgba[(p * 4) + 3] != 0)
+            {
+                reached[p] = true;
+                spread.Enqueue(p);
+            }
+        }
+
+        if (spread.Count == 0 || spread.Count == count)
+        {
+            return;
+        }
+
+        while (spread.TryDequeue(out var p))
+        {
+            var x = p % width;
+            var y = p / width;
+            Reach(p, x > 0 ? p - 1 : -1);
+            Reach(p, x < width - 1 ? p + 1 : -1);
+            Reach(p, y > 0 ? p - width : -1);
+            Reach(p, y < height - 1 ? p + width : -1);
+        }
+
+        void Reach(int from, int to)
+        {
+            if (to < 0 || reached[to])
+            {
+                return;
+            }
+
+            reached[to] = true;
+            rgba[to * 4] = rgba[from * 4];
+            rgba[(to * 4) + 1] = rgba[(from * 4) + 1];
+            rgba[(to * 4) + 2] = rgba[(from * 4) + 2];
+            spread.Enqueue(to);
+        }
+    }
+
+    private sealed class Uploaded(SpriteTextures owner, EngineTexture source, RlTexture texture)
+    {
+        public SpriteTextures Owner { get; } = owner;
+
+        public EngineTexture Source { get; } = source;
+
+        public RlTexture Texture { get; set; } = texture;
+
+        public int Version { get; set; } = source.Version;
+
+        public long LastDrawn { get; set; }
+    }
+}

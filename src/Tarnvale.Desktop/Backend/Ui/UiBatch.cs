@@ -1,0 +1,129 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tarnvale.Desktop.Backend.Ui;
+
+/// <summary>
+/// Feeds quads into raylib's vertex batch: textured ones (glyphs, pictures) through raylib's own shader,
+/// shapes through <see cref="ShapeShader"/>. Quads go out in one draw call until the texture or the
+/// shader changes, so the interface costs a call per change between text and shapes (and per clip),
+/// not per element.
+/// </summary>
+internal sealed class UiBatch
+{
+    private ShapeShader? shapes;
+    private uint texture;
+    private bool open;
+    private bool drawingShapes;
+
+    /// <summary>Changes of texture or shader since <see cref="Begin"/>, for the frame report.</summary>
+    public int Changes { get; private set; }
+
+    public void Begin(ShapeShader shapeShader)
+    {
+        Changes = 0;
+        open = false;
+        drawingShapes = false;
+        shapes = shapeShader.IsValid ? shapeShader : null;
+
+        // Turned and mirrored quads wind either way; none of them is a back face.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Goes on to shapes; false when they cannot be drawn (no shape shader).</summary>
+    public bool UseShapes()
+    {
+        if (shapes is null)
+        {
+            return false;
+        }
+
+        if (open && drawingShapes)
+        {
+            return true;
+        }
+
+        Close();
+        Raylib.BeginShaderMode(shapes.Shader);
+        drawingShapes = true;
+        Open(Rlgl.GetTextureIdDefault());
+        return true;
+    }
+
+    /// <summary>Goes on to textured quads of <paramref name="textureId"/>.</summary>
+    public void Use(uint textureId)
+    {
+        if (open && !drawingShapes && textureId == texture)
+        {
+            return;
+        }
+
+        Close();
+        if (drawingShapes)
+        {
+            Raylib.EndShaderMode();
+            drawingShapes = false;
+        }
+
+        Open(textureId);
+    }
+
+    /// <summary>Sends what is queued to the GPU (before a clip change and at the end).</summary>
+    public void Flush()
+    {
+        Close();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void End()
+    {
+        Flush();
+        if (drawingShapes)
+        {
+            Raylib.EndShaderMode();
+            drawingShapes = false;
+        }
+
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public static void Color(in Rgba c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+
+    public static void TexCoord(float u, float v) => Rlgl.TexCoord2f(u, v);
+
+    public static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+
+    /// <summary>A quad of one colour, its corners in order round it, with texture coordinates.</summary>
+    public static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float u0, float v0, float u1, float v1, in Rgba color)
+    {
+        Color(color);
+        Rlgl.TexCoord2f(u0, v0);
+        Vertex(a);
+        Rlgl.TexCoord2f(u1, v0);
+        Vertex(b);
+        Rlgl.TexCoord2f(u1, v1);
+        Vertex(c);
+        Rlgl.TexCoord2f(u0, v1);
+        Vertex(d);
+    }
+
+    private void Open(uint textureId)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        texture = textureId;
+        open = true;
+        Changes++;
+    }
+
+    private void Close()
+    {
+        if (open)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            open = false;
+        }
+    }
+}
