@@ -1,0 +1,143 @@
+using System.Numerics;
+using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Rendering;
+
+namespace Tarnvale.Game.Content.Models;
+
+/// <summary>
+/// Builds a train's model in code: a root object with the locomotive and its carriages as children,
+/// each drawn as one flat-shaded mesh in the train's colours (after the skin's). One mesh per vehicle
+/// keeps a train to one draw call per vehicle. Meshes are made once per train and colours and shared by
+/// every copy. The model works inside a template as well as in a running scene.
+/// </summary>
+public static class TrainModelBuilder
+{
+    /// <summary>The space between two vehicles' buffers.</summary>
+    public const float Coupling = 0.15f;
+
+    /// <summary>Half the distance between the rails' middles, where the wheels run.</summary>
+    public const float HalfGauge = VehicleKit.WheelX;
+
+    private static readonly Dictionary<TrainDef, MeshSet> Cache = [];
+    private static readonly Lock CacheLock = new();
+
+    /// <summary>
+    /// A new train object named "Train" + id: child 0 the locomotive (front toward +Z, rails' top at y = 0),
+    /// then the carriages in a line behind it.
+    /// </summary>
+    public static GameObject Build(TrainDef train, SkinDef? skin = null)
+    {
+        var meshes = MeshesFor(train, skin);
+        var root = new GameObject($"Train{train.Id}");
+        var count = train.VehicleCount;
+        var vehicles = new Transform[count];
+        var lengths = new float[count];
+        var offsets = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            lengths[i] = LengthOf(train, i);
+            if (i > 0)
+            {
+                offsets[i] = offsets[i - 1] + (lengths[i - 1] / 2f) + Coupling + (lengths[i] / 2f);
+            }
+
+            var vehicle = new GameObject(i == 0 ? "Locomotive" : $"Carriage{i}");
+            vehicle.Transform.SetParent(root.Transform, false);
+            vehicle.Transform.LocalPosition = new Vector3(0f, 0f, -offsets[i]);
+            vehicle.AddComponent<MeshRenderer>().Mesh = meshes.For(i, count);
+            vehicles[i] = vehicle.Transform;
+        }
+
+        root.AddComponent<TrainModel>().Set(train, skin, vehicles, lengths, offsets);
+        return root;
+    }
+
+    /// <summary>Repaints a built train in another skin (null for its own paint); false when it is not a built train.</summary>
+    public static bool ReskinTrain(GameObject train, SkinDef? skin)
+    {
+        if (train.GetComponent<TrainModel>() is not { } model)
+        {
+            return false;
+        }
+
+        var meshes = MeshesFor(model.Train, skin);
+        var count = model.Vehicles.Count;
+        for (var i = 0; i < count; i++)
+        {
+            model.Renderer(i).Mesh = meshes.For(i, count);
+        }
+
+        model.ChangeSkin(skin);
+        return true;
+    }
+
+    /// <summary>The meshes of a train's vehicles in a skin, front first (carriages alike share one).</summary>
+    public static IReadOnlyList<Mesh> VehicleMeshes(TrainDef train, SkinDef? skin = null)
+    {
+        var meshes = MeshesFor(train, skin);
+        return [.. Enumerable.Range(0, train.VehicleCount).Select(i => meshes.For(i, train.VehicleCount))];
+    }
+
+    /// <summary>
+    /// Trains whose cab is at both ends (trams, high-speed sets) end in a second locomotive turned round;
+    /// the others end in a carriage with tail lamps.
+    /// </summary>
+    public static bool EndsInCab(TrainStyle style) => style is TrainStyle.Tram or TrainStyle.HighSpeed;
+
+    private static float LengthOf(TrainDef train, int vehicle) =>
+        vehicle == 0 || (vehicle == train.Carriages && EndsInCab(train.Style)) ? train.Length : train.CarriageLength;
+
+    private static MeshSet MeshesFor(TrainDef train, SkinDef? skin)
+    {
+        // Keyed by the colours shown, so the factory paint and no skin share their meshes.
+        var key = train with { Colors = skin?.Apply(train.Colors) ?? train.Colors };
+        lock (CacheLock)
+        {
+            if (!Cache.TryGetValue(key, out var meshes))
+            {
+                meshes = Make(key);
+                Cache[key] = meshes;
+            }
+
+            return meshes;
+        }
+    }
+
+    private static MeshSet Make(TrainDef train)
+    {
+        var palette = TrainPalette.From(train.Colors);
+        var name = $"Train{train.Id}";
+
+        var loco = new VehicleKit(palette);
+        LocomotiveShapes.Build(loco, train);
+        var locomotive = loco.Build($"{name}/Locomotive");
+        if (train.Carriages == 0)
+        {
+            return new MeshSet(locomotive, locomotive, locomotive);
+        }
+
+        var middle = new VehicleKit(palette);
+        CarriageShapes.Build(middle, train, last: false);
+        var carriage = middle.Build($"{name}/Carriage");
+
+        var end = new VehicleKit(palette);
+        if (EndsInCab(train.Style))
+        {
+            using (end.Push(Matrix4x4.CreateRotationY(MathF.PI)))
+            {
+                LocomotiveShapes.Build(end, train);
+            }
+        }
+        else
+        {
+            CarriageShapes.Build(end, train, last: true);
+        }
+
+        return new MeshSet(locomotive, carriage, end.Build($"{name}/Tail"));
+    }
+
+    private sealed record MeshSet(Mesh Locomotive, Mesh Carriage, Mesh Tail)
+    {
+        public Mesh For(int vehicle, int count) => vehicle == 0 ? Locomotive : vehicle == count - 1 ? Tail : Carriage;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Tarnvale.Game.Content;
+
+/// <summary>What stands about a map beside its track.</summary>
+public enum SceneryKind
+{
+    Trees,
+    Pines,
+    Palms,
+    Cacti,
+    Houses,
+    Rocks,
+}
