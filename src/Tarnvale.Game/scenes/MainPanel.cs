@@ -90,7 +90,7 @@ public sealed class MainPanel : BasePanel
         Bind(playOneBtn, StartGame);
         Bind(privacyBtn, AdShow.AdYscl);
         Bind(moveBtn, AdShow.AdMore);
-        Bind(settingBtn, () => ComesLater("SettingPanel"));
+        Bind(settingBtn, () => UIManager.Instance.ShowPanel<Menus.SettingPanel>());
         Bind(coinsBtn, () => ComesLater("GetCoinsPanel"));
         Bind(brawnBtn, () => ComesLater("BrawnPanel"));
         Bind(signBtn, () => ComesLater("SignPanel"));

@@ -350,7 +350,7 @@ public sealed class MainPanelTests
     [InlineData(MainPanelTemplate.PlayButton, "火车:0")]
     [InlineData(MainPanelTemplate.PrivacyButton, "YinSiZhengCe")]
     [InlineData(MainPanelTemplate.MoreGamesButton, "ADShowMoreExciting")]
-    [InlineData(MainPanelTemplate.SettingsButton, "SettingPanel")]
+    [InlineData(MainPanelTemplate.SettingsButton, "TestADShowNative , parame: 103")]
     [InlineData(MainPanelTemplate.CoinsPlusButton, "GetCoinsPanel")]
     [InlineData(MainPanelTemplate.StaminaPlusButton, "BrawnPanel")]
     [InlineData(MainPanelTemplate.SignInButton, "SignPanel")]

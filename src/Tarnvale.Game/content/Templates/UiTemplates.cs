@@ -23,5 +23,9 @@ public static class UiTemplates
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(StartPanel), StartPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(LoadPanel), LoadPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(MainPanel), MainPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(SettingPanel), SettingPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(ExitPanel), ExitPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(LogoutPanel), LogoutPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(SidebarPanel), SidebarPanelTemplate.Build);
     }
 }
