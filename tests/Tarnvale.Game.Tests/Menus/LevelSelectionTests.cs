@@ -234,6 +234,25 @@ public sealed class LevelSelectionTests
         Assert.True(w.IsLive<MapPanel>());
     }
 
+    [Fact]
+    public void Each_shipped_map_gets_its_own_postcard_and_only_maps_2_and_3_wear_the_trial_badge()
+    {
+        using var w = new MenusWorld();
+        var maps = SelectionContent.Maps;
+        Assert.Equal(
+            [SelectionContent.MapLook.Hills, SelectionContent.MapLook.Peaks, SelectionContent.MapLook.Dunes],
+            maps.Take(3).Select(m => m.Look));
+
+        var panel = w.Show<MapPanel>();
+        Assert.Equal(maps.Count, panel.mapButtons.Count);
+        for (var i = 0; i < panel.mapButtons.Count; i++)
+        {
+            var badge = panel.mapButtons[i].Transform.Find("TrialBadge");
+            Assert.Equal(SelectionNames.MapButton(i + 1), panel.mapButtons[i].GameObject.Name);
+            Assert.Equal(i is 1 or 2, badge is not null);
+        }
+    }
+
     private static void AssertShowing(LevelPanel panel, int index)
     {
         Assert.Equal(index, panel.pageIndex);

@@ -16,6 +16,8 @@ namespace Tarnvale.Game.Content.Templates;
 public static class LevelPanelTemplate
 {
     private const float Tile = 232f;
+    private const float GridWidth = 1100f;
+    private const float GridHeight = 530f;
     private const float TileGap = 52f;
     private const float ArrowSize = 128f;
     private const float LockBadge = 92f;
@@ -32,22 +34,23 @@ public static class LevelPanelTemplate
         var card = ui.Form.Card("Card").Center(1380f, 900f, 0f, -20f);
         card.Header("选择关卡", "Choose a level");
 
-        var pages = SelectionContent.PageCount;
-        var count = SelectionContent.LevelCount;
-        for (var page = 0; page < pages; page++)
+        var pages = SelectionContent.Pages;
+        var columns = Math.Max(1, SelectionContent.LevelColumns);
+        var rows = (SelectionContent.LevelsPerPage + columns - 1) / columns;
+        var tile = Math.Min(Tile, Math.Min((GridWidth - ((columns - 1) * TileGap)) / columns, (GridHeight - ((rows - 1) * TileGap)) / rows));
+        for (var page = 0; page < pages.Count; page++)
         {
             var box = card.Box(SelectionNames.PagePrefix + Decimal(page + 1)).Stretch(0f, 100f, 0f, 200f);
-            var grid = box.Grid("Levels", new Vector2(Tile), SelectionContent.LevelColumns, TileGap).Stretch(0f, 0f, 0f, 70f);
-            var first = page * SelectionContent.LevelsPerPage;
-            for (var level = first + 1; level <= Math.Min(count, first + SelectionContent.LevelsPerPage); level++)
+            var grid = box.Grid("Levels", new Vector2(tile), columns, TileGap).Stretch(0f, 0f, 0f, 70f);
+            foreach (var level in pages[page])
             {
-                var tile = LevelTile(grid, level);
+                var button = LevelTile(grid, level, tile);
                 var bound = level;
-                tile.OnClick(() => panel.GetClickLevelID(bound));
-                panel.levelButtons.Add(tile);
+                button.OnClick(() => panel.GetClickLevelID(bound));
+                panel.levelButtons.Add(button);
             }
 
-            Dots(box, page, pages);
+            Dots(box, page, pages.Count);
             panel.pages.Add(box.Object);
             if (page > 0)
             {
@@ -71,33 +74,35 @@ public static class LevelPanelTemplate
     }
 
     // The lock badge is the tile's second child, straight after its face.
-    private static UiButton LevelTile(UiBox grid, int level)
+    private static UiButton LevelTile(UiBox grid, int level, float size)
     {
+        var scale = size / Tile;
         var tile = grid.Button(SelectionNames.LevelButton(level), Theme.Primary).Feedback();
         tile.Control.DisabledTint = LockedTint;
         tile.Edge.OutlineColor = Theme.Paper;
         tile.Edge.OutlineWidth = 5f;
         var face = tile.Content;
-        face.Shape("Shine", Theme.Paper.WithAlpha(0.22f), 22f).Stretch(16f, 12f, 16f, 128f);
-        face.Label("Number", 104f, Decimal(level))
+        face.Shape("Shine", Theme.Paper.WithAlpha(0.22f), 22f * scale).Stretch(16f * scale, 12f * scale, 16f * scale, 128f * scale);
+        face.Label("Number", 104f * scale, Decimal(level))
             .Color(Theme.OnSunny)
             .Bold()
             .Outline(Theme.GoldLight, 4f)
             .NoWrap()
-            .Stretch(0f, 10f, 0f, 56f);
-        face.Label("Caption", Theme.CaptionSize)
+            .Stretch(0f, 10f * scale, 0f, 56f * scale);
+        face.Label("Caption", Theme.CaptionSize * scale)
             .Caption("关卡", "LEVEL")
             .Color(Theme.OnSunny.WithAlpha(0.75f))
             .Bold()
             .NoWrap()
-            .At(Pin.Bottom, 0f, 22f, 200f, 40f);
+            .At(Pin.Bottom, 0f, 22f * scale, 200f * scale, 40f * scale);
 
         var lockIcon = new UiBox(tile.Rect).Box("Lock");
         lockIcon.Shape("Veil", Veil, Theme.ButtonRadius);
-        var badge = lockIcon.Box("Badge").At(Pin.BottomRight, -4f, 4f, LockBadge, LockBadge, pivot: Pin.Center);
+        var badgeSize = LockBadge * scale;
+        var badge = lockIcon.Box("Badge").At(Pin.BottomRight, -4f, 4f, badgeSize, badgeSize, pivot: Pin.Center);
         badge.Shape("Rim", Theme.Paper).Ellipse();
-        badge.Shape("Disc", Theme.TealShade).Ellipse().Gradient(Theme.TealDeep).Inset(6f);
-        badge.Picture("Padlock", SelectionArt.Lock).Center(58f, 58f, 0f, 2f);
+        badge.Shape("Disc", Theme.TealShade).Ellipse().Gradient(Theme.TealDeep).Inset(6f * scale);
+        badge.Picture("Padlock", SelectionArt.Lock).Center(badgeSize * 0.63f, badgeSize * 0.63f, 0f, 2f * scale);
         return tile;
     }
 

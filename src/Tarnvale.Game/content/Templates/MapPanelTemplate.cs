@@ -14,6 +14,8 @@ public static class MapPanelTemplate
     private const float CardWidth = 400f;
     private const float CardHeight = 600f;
     private const float Postcard = 352f;
+    private const float Gap = 56f;
+    private const float MaxWidth = 1800f;
 
     public static GameObject Build()
     {
@@ -21,14 +23,15 @@ public static class MapPanelTemplate
         var panel = ui.Panel;
 
         var maps = SelectionContent.Maps;
-        var width = Math.Max(1200f, (maps.Count * (CardWidth + 56f)) + 120f);
+        var cardWidth = Math.Min(CardWidth, (MaxWidth - 120f - (Math.Max(0, maps.Count - 1) * Gap)) / Math.Max(1, maps.Count));
+        var width = Math.Max(1200f, (maps.Count * cardWidth) + (Math.Max(0, maps.Count - 1) * Gap) + 200f);
         var card = ui.Form.Card("Card").Center(width, 800f, 0f, -20f);
         card.Header("选择地图", "Choose a map");
 
-        var row = card.Row("Maps", 56f).Stretch(40f, 100f, 40f, 60f);
+        var row = card.Row("Maps", Gap).Stretch(40f, 100f, 40f, 60f);
         foreach (var map in maps)
         {
-            var button = MapCard(row, map);
+            var button = MapCard(row, map, cardWidth);
             var bound = map.Id;
             button.OnClick(() => panel.GetClickMapID(bound));
             panel.mapButtons.Add(button);
@@ -38,21 +41,22 @@ public static class MapPanelTemplate
         return ui.Done();
     }
 
-    private static UiButton MapCard(UiBox row, SelectionContent.Map map)
+    private static UiButton MapCard(UiBox row, SelectionContent.Map map, float width)
     {
-        var button = row.Button(SelectionNames.MapButton(map.Id), Theme.Quiet).Size(CardWidth, CardHeight).Feedback();
+        var postcard = Math.Min(Postcard, width - 48f);
+        var button = row.Button(SelectionNames.MapButton(map.Id), Theme.Quiet).Size(width, CardHeight).Feedback();
         button.Edge.OutlineColor = Theme.CreamEdge;
         button.Edge.OutlineWidth = 4f;
         var face = button.Content;
 
-        face.Shape("Mat", Theme.CreamShade, 34f).At(Pin.Top, 0f, -20f, Postcard + 16f, Postcard + 16f);
-        face.Picture("Preview", SelectionArt.Map(map.Look)).At(Pin.Top, 0f, -28f, Postcard, Postcard);
+        face.Shape("Mat", Theme.CreamShade, 34f).At(Pin.Top, 0f, -20f, postcard + 16f, postcard + 16f);
+        face.Picture("Preview", SelectionArt.Map(map.Look)).At(Pin.Top, 0f, -28f, postcard, postcard);
         face.Label("Name", Theme.HeadingSize)
             .Caption(map.Zh, map.En)
             .Color(Theme.TealDeep)
             .Bold()
             .NoWrap()
-            .At(Pin.Top, 0f, -(Postcard + 52f), CardWidth - 40f, 60f);
+            .At(Pin.Top, 0f, -(postcard + 52f), width - 40f, 60f);
 
         var cost = face.Box("Cost").At(Pin.Bottom, 0f, 34f, 170f, 64f);
         cost.Shape("Chip", Theme.TealDeep.WithAlpha(0.9f), 32f);

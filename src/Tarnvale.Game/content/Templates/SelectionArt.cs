@@ -25,6 +25,8 @@ public static class SelectionArt
 
     private static readonly Vector2 Middle = new(0.5f);
 
+    private static readonly Shape Everywhere = _ => -1f;
+
     public static Sprite Lock => Load(LockPath, () => Icons.Glyph(LockPath, LockShape()));
 
     /// <summary>A screen with a play mark and a camera's lens: "watch a video".</summary>
@@ -60,63 +62,64 @@ public static class SelectionArt
 
     private static Sprite PaintHills()
     {
-        var card = Postcard(out var frame);
-        card.Fill(frame, C("#79C6F0"), C("#DDF3FB"), 0f, 0.7f);
-        card.Fill(Clip(IconPainter.Circle(new Vector2(0.77f, 0.23f), 0.15f)), C("#FFF6C4").WithAlpha(0.55f));
-        card.Fill(Clip(IconPainter.Circle(new Vector2(0.77f, 0.23f), 0.085f)), C("#FFE766"), C("#FFC93A"), 0.15f, 0.31f);
+        var card = Postcard();
+        card.Fill(Everywhere, C("#79C6F0"), C("#DDF3FB"), 0f, 0.7f);
+        card.Fill(IconPainter.Circle(new Vector2(0.77f, 0.23f), 0.15f), C("#FFF6C4").WithAlpha(0.55f));
+        card.Fill(IconPainter.Circle(new Vector2(0.77f, 0.23f), 0.085f), C("#FFE766"), C("#FFC93A"), 0.15f, 0.31f);
         Cloud(card, new Vector2(0.3f, 0.22f), 1f);
         Cloud(card, new Vector2(0.58f, 0.36f), 0.7f);
-        card.Fill(Clip(MenuIcons.Union(
+        card.Fill(MenuIcons.Union(
             IconPainter.Circle(new Vector2(0.12f, 0.98f), 0.42f),
             IconPainter.Circle(new Vector2(0.62f, 1.08f), 0.52f),
-            IconPainter.Circle(new Vector2(1.08f, 0.92f), 0.36f))), C("#9BD374"), C("#6CB152"), 0.5f, 1f);
+            IconPainter.Circle(new Vector2(1.08f, 0.92f), 0.36f)), C("#9BD374"), C("#6CB152"), 0.5f, 1f);
         House(card, new Vector2(0.62f, 0.63f));
         Tree(card, new Vector2(0.13f, 0.6f), 0.05f, C("#3C8F3A"));
         Tree(card, new Vector2(0.23f, 0.59f), 0.04f, C("#4A9E40"));
         Tree(card, new Vector2(0.87f, 0.64f), 0.045f, C("#3C8F3A"));
-        card.Fill(Clip(IconPainter.Circle(new Vector2(0.35f, 1.55f), 0.83f)), C("#67BF4C"), C("#3E9331"), 0.7f, 1f);
+        card.Fill(IconPainter.Circle(new Vector2(0.35f, 1.55f), 0.83f), C("#67BF4C"), C("#3E9331"), 0.7f, 1f);
         Track(card, C("#B79C7A"), C("#6A5848"));
-        return card.ToSprite(MapPathPrefix + SelectionContent.MapLook.Hills);
+        return Finish(card, SelectionContent.MapLook.Hills);
     }
 
     private static Sprite PaintPeaks()
     {
-        var card = Postcard(out var frame);
-        card.Fill(frame, C("#4E9BDA"), C("#D3EAF8"), 0f, 0.75f);
+        var card = Postcard();
+        card.Fill(Everywhere, C("#4E9BDA"), C("#D3EAF8"), 0f, 0.75f);
         Cloud(card, new Vector2(0.5f, 0.14f), 0.8f);
-        card.Fill(Clip(IconPainter.Polygon(
-            new(-0.05f, 0.86f), new(0.25f, 0.3f), new(0.5f, 0.75f), new(0.7f, 0.22f), new(1.05f, 0.8f), new(1.05f, 1.05f), new(-0.05f, 1.05f))),
+        card.Fill(IconPainter.Polygon(
+            new(-0.05f, 0.86f), new(0.25f, 0.3f), new(0.5f, 0.75f), new(0.7f, 0.22f), new(1.05f, 0.8f), new(1.05f, 1.05f), new(-0.05f, 1.05f)),
             C("#98AFCB"), C("#6C86A8"), 0.2f, 0.9f);
-        card.Fill(Clip(IconPainter.Polygon(
-            new(0.25f, 0.3f), new(0.328f, 0.44f), new(0.29f, 0.415f), new(0.255f, 0.455f), new(0.215f, 0.41f), new(0.174f, 0.44f))), Theme.Paper);
-        card.Fill(Clip(IconPainter.Polygon(
-            new(0.7f, 0.22f), new(0.797f, 0.38f), new(0.75f, 0.35f), new(0.715f, 0.395f), new(0.675f, 0.345f), new(0.64f, 0.38f))), Theme.Paper);
-        card.Fill(Clip(IconPainter.Polygon(new(0.18f, 1.05f), new(0.45f, 0.52f), new(0.78f, 1.05f))), C("#7D96B8"), C("#536C8E"), 0.5f, 1f);
-        card.Fill(Clip(IconPainter.Polygon(
-            new(0.45f, 0.52f), new(0.511f, 0.64f), new(0.48f, 0.62f), new(0.455f, 0.66f), new(0.425f, 0.615f), new(0.389f, 0.64f))), Theme.Paper);
-        card.Fill(Clip(IconPainter.Circle(new Vector2(0.5f, 1.62f), 0.76f)), C("#FFFFFF"), C("#D5E4F2"), 0.86f, 1f);
+        card.Fill(IconPainter.Polygon(
+            new(0.25f, 0.3f), new(0.328f, 0.44f), new(0.29f, 0.415f), new(0.255f, 0.455f), new(0.215f, 0.41f), new(0.174f, 0.44f)), Theme.Paper);
+        card.Fill(IconPainter.Polygon(
+            new(0.7f, 0.22f), new(0.797f, 0.38f), new(0.75f, 0.35f), new(0.715f, 0.395f), new(0.675f, 0.345f), new(0.64f, 0.38f)), Theme.Paper);
+        card.Fill(IconPainter.Polygon(new(0.18f, 1.05f), new(0.45f, 0.52f), new(0.78f, 1.05f)), C("#7D96B8"), C("#536C8E"), 0.5f, 1f);
+        card.Fill(IconPainter.Polygon(
+            new(0.45f, 0.52f), new(0.511f, 0.64f), new(0.48f, 0.62f), new(0.455f, 0.66f), new(0.425f, 0.615f), new(0.389f, 0.64f)), Theme.Paper);
+        card.Fill(IconPainter.Circle(new Vector2(0.5f, 1.62f), 0.76f), C("#FFFFFF"), C("#D5E4F2"), 0.86f, 1f);
         Pine(card, new Vector2(0.1f, 0.9f), 0.1f);
         Pine(card, new Vector2(0.19f, 0.88f), 0.075f);
         Pine(card, new Vector2(0.83f, 0.89f), 0.095f);
         Pine(card, new Vector2(0.92f, 0.91f), 0.07f);
         Track(card, C("#A4ADB8"), C("#5D6672"));
-        return card.ToSprite(MapPathPrefix + SelectionContent.MapLook.Peaks);
+        return Finish(card, SelectionContent.MapLook.Peaks);
     }
 
     private static Sprite PaintDunes()
     {
-        var card = Postcard(out var frame);
-        card.Fill(frame, C("#FFA552"), C("#FFEAB8"), 0f, 0.72f);
-        card.Fill(Clip(IconPainter.Circle(new Vector2(0.34f, 0.4f), 0.2f)), C("#FFF4CF").WithAlpha(0.45f));
-        card.Fill(Clip(IconPainter.Circle(new Vector2(0.34f, 0.4f), 0.13f)), C("#FFF8DC"), C("#FFE08A"), 0.27f, 0.53f);
-        card.Fill(Clip(MenuIcons.Rounded(IconPainter.Polygon(new(0.56f, 0.66f), new(0.63f, 0.47f), new(0.86f, 0.47f), new(0.94f, 0.66f)), 0.01f)),
+        var card = Postcard();
+        card.Fill(Everywhere, C("#FFA552"), C("#FFEAB8"), 0f, 0.72f);
+        card.Fill(IconPainter.Circle(new Vector2(0.34f, 0.4f), 0.2f), C("#FFF4CF").WithAlpha(0.45f));
+        card.Fill(IconPainter.Circle(new Vector2(0.34f, 0.4f), 0.13f), C("#FFF8DC"), C("#FFE08A"), 0.27f, 0.53f);
+        card.Fill(MenuIcons.Rounded(IconPainter.Polygon(new(0.56f, 0.66f), new(0.63f, 0.47f), new(0.86f, 0.47f), new(0.94f, 0.66f)), 0.01f),
             C("#E08A50"), C("#C4693A"), 0.47f, 0.66f);
-        card.Fill(Clip(IconPainter.Circle(new Vector2(0.18f, 1.28f), 0.62f)), C("#F6CF86"), C("#E8AE5E"), 0.66f, 1f);
+        card.Fill(IconPainter.Circle(new Vector2(0.18f, 1.28f), 0.62f), C("#F6CF86"), C("#E8AE5E"), 0.66f, 1f);
         Cactus(card, new Vector2(0.2f, 0.72f));
-        card.Fill(Clip(IconPainter.Circle(new Vector2(0.88f, 1.42f), 0.72f)), C("#F2BD66"), C("#D99944"), 0.7f, 1f);
-        card.Fill(Clip(Intersect(Band(IconPainter.Circle(new Vector2(0.88f, 1.42f), 0.7f), 0.012f), p => p.X - 0.8f)), C("#FFE3A8"));
+        Oasis(card, new Vector2(0.64f, 0.7f));
+        card.Fill(IconPainter.Circle(new Vector2(0.88f, 1.42f), 0.72f), C("#F2BD66"), C("#D99944"), 0.7f, 1f);
+        card.Fill(Intersect(Band(IconPainter.Circle(new Vector2(0.88f, 1.42f), 0.7f), 0.012f), p => p.X - 0.8f), C("#FFE3A8"));
         Track(card, C("#C0905E"), C("#6E5038"));
-        return card.ToSprite(MapPathPrefix + SelectionContent.MapLook.Dunes);
+        return Finish(card, SelectionContent.MapLook.Dunes);
     }
 
     private static Sprite PaintPack()
@@ -124,7 +127,7 @@ public static class SelectionArt
         var dark = C("#3A3A48");
         var red = C("#E5493B");
         var redShade = C("#B52E24");
-        var p = new IconPainter(PackSize);
+        var p = new PicturePainter(PackSize);
 
         // Train 1, facing right, standing on its chassis.
         p.Fill(IconPainter.Box(new Vector2(0.26f, 0.31f), new Vector2(0.042f, 0.075f), 0.015f), dark);
@@ -162,18 +165,11 @@ public static class SelectionArt
         return p.ToSprite(PackPath);
     }
 
-    // A postcard: the rounded frame every layer of a landscape is clipped to.
-    private static IconPainter Postcard(out Shape frame)
-    {
-        frame = IconPainter.Box(Middle, new Vector2(0.5f), Corner);
-        return new IconPainter(PostcardSize);
-    }
+    private static PicturePainter Postcard() => new(PostcardSize);
 
-    private static Shape Clip(Shape shape)
-    {
-        var frame = IconPainter.Box(Middle, new Vector2(0.5f), Corner);
-        return Intersect(shape, frame);
-    }
+    // The landscape is painted to the square's edges, then cut to a card with rounded corners.
+    private static Sprite Finish(PicturePainter card, SelectionContent.MapLook look) =>
+        card.Mask(IconPainter.Box(Middle, new Vector2(0.5f), Corner)).ToSprite(MapPathPrefix + look);
 
     private static Shape Intersect(Shape a, Shape b) => p => MathF.Max(a(p), b(p));
 
@@ -181,56 +177,72 @@ public static class SelectionArt
     private static Shape Band(Shape shape, float width) => p => MathF.Abs(shape(p)) - (width * 0.5f);
 
     // The line runs in a gentle arc across the foreground: ballast, then two rails.
-    private static void Track(IconPainter card, Color ballast, Color rail)
+    private static void Track(PicturePainter card, Color ballast, Color rail)
     {
         var centre = new Vector2(0.5f, 1.95f);
         const float radius = 1.05f;
-        card.Fill(Clip(Band(IconPainter.Circle(centre, radius), 0.075f)), ballast);
-        card.Fill(Clip(Band(IconPainter.Circle(centre, radius - 0.018f), 0.011f)), rail);
-        card.Fill(Clip(Band(IconPainter.Circle(centre, radius + 0.018f), 0.011f)), rail);
+        card.Fill(Band(IconPainter.Circle(centre, radius), 0.075f), ballast);
+        card.Fill(Band(IconPainter.Circle(centre, radius - 0.018f), 0.011f), rail);
+        card.Fill(Band(IconPainter.Circle(centre, radius + 0.018f), 0.011f), rail);
     }
 
-    private static void Cloud(IconPainter card, Vector2 at, float scale)
+    private static void Cloud(PicturePainter card, Vector2 at, float scale)
     {
         var puff = MenuIcons.Union(
             IconPainter.Circle(at + (new Vector2(-0.08f, 0.01f) * scale), 0.055f * scale),
             IconPainter.Circle(at + (new Vector2(0f, -0.02f) * scale), 0.075f * scale),
             IconPainter.Circle(at + (new Vector2(0.08f, 0.01f) * scale), 0.05f * scale),
             IconPainter.Capsule(at + (new Vector2(-0.1f, 0.04f) * scale), at + (new Vector2(0.1f, 0.04f) * scale), 0.035f * scale));
-        card.Fill(Clip(puff), Theme.Paper.WithAlpha(0.95f));
+        card.Fill(puff, Theme.Paper.WithAlpha(0.95f));
     }
 
-    private static void Tree(IconPainter card, Vector2 at, float size, Color leaves)
+    private static void Tree(PicturePainter card, Vector2 at, float size, Color leaves)
     {
-        card.Fill(Clip(IconPainter.Capsule(at, at + new Vector2(0f, size * 1.3f), size * 0.22f)), C("#7A5236"));
-        card.Fill(Clip(IconPainter.Circle(at, size)), leaves);
-        card.Fill(Clip(IconPainter.Circle(at - new Vector2(size * 0.3f, size * 0.3f), size * 0.35f)), Theme.Paper.WithAlpha(0.18f));
+        card.Fill(IconPainter.Capsule(at, at + new Vector2(0f, size * 1.3f), size * 0.22f), C("#7A5236"));
+        card.Fill(IconPainter.Circle(at, size), leaves);
+        card.Fill(IconPainter.Circle(at - new Vector2(size * 0.3f, size * 0.3f), size * 0.35f), Theme.Paper.WithAlpha(0.18f));
     }
 
-    private static void Pine(IconPainter card, Vector2 foot, float height)
+    private static void Pine(PicturePainter card, Vector2 foot, float height)
     {
         var w = height * 0.42f;
-        card.Fill(Clip(IconPainter.Box(foot - new Vector2(0f, height * 0.08f), new Vector2(height * 0.07f, height * 0.1f))), C("#6B4A33"));
-        card.Fill(Clip(IconPainter.Polygon(foot - new Vector2(0f, height), foot + new Vector2(w, -height * 0.12f), foot + new Vector2(-w, -height * 0.12f))), C("#2F6E52"));
-        card.Fill(Clip(IconPainter.Polygon(foot - new Vector2(0f, height), foot + new Vector2(w * 0.5f, -height * 0.5f), foot + new Vector2(-w * 0.5f, -height * 0.5f))), Theme.Paper.WithAlpha(0.85f));
+        card.Fill(IconPainter.Box(foot - new Vector2(0f, height * 0.08f), new Vector2(height * 0.07f, height * 0.1f)), C("#6B4A33"));
+        card.Fill(IconPainter.Polygon(foot - new Vector2(0f, height), foot + new Vector2(w, -height * 0.12f), foot + new Vector2(-w, -height * 0.12f)), C("#2F6E52"));
+        card.Fill(IconPainter.Polygon(foot - new Vector2(0f, height), foot + new Vector2(w * 0.5f, -height * 0.5f), foot + new Vector2(-w * 0.5f, -height * 0.5f)), Theme.Paper.WithAlpha(0.85f));
     }
 
-    private static void House(IconPainter card, Vector2 at)
+    private static void House(PicturePainter card, Vector2 at)
     {
-        card.Fill(Clip(IconPainter.Box(at, new Vector2(0.05f, 0.035f), 0.005f)), Theme.Cream);
-        card.Fill(Clip(IconPainter.Polygon(at + new Vector2(-0.065f, -0.03f), at + new Vector2(0f, -0.085f), at + new Vector2(0.065f, -0.03f))), C("#D9503F"));
-        card.Fill(Clip(IconPainter.Box(at + new Vector2(0.015f, 0.01f), new Vector2(0.013f, 0.025f))), C("#7A5236"));
+        card.Fill(IconPainter.Box(at, new Vector2(0.05f, 0.035f), 0.005f), Theme.Cream);
+        card.Fill(IconPainter.Polygon(at + new Vector2(-0.065f, -0.03f), at + new Vector2(0f, -0.085f), at + new Vector2(0.065f, -0.03f)), C("#D9503F"));
+        card.Fill(IconPainter.Box(at + new Vector2(0.015f, 0.01f), new Vector2(0.013f, 0.025f)), C("#7A5236"));
     }
 
-    private static void Cactus(IconPainter card, Vector2 foot)
+    private static void Cactus(PicturePainter card, Vector2 foot)
     {
         var green = C("#4F9C4B");
-        card.Fill(Clip(MenuIcons.Union(
+        card.Fill(MenuIcons.Union(
             IconPainter.Capsule(foot, foot + new Vector2(0f, -0.17f), 0.03f),
             IconPainter.Capsule(foot + new Vector2(0f, -0.07f), foot + new Vector2(-0.06f, -0.07f), 0.021f),
             IconPainter.Capsule(foot + new Vector2(-0.06f, -0.07f), foot + new Vector2(-0.06f, -0.13f), 0.021f),
             IconPainter.Capsule(foot + new Vector2(0f, -0.1f), foot + new Vector2(0.055f, -0.1f), 0.021f),
-            IconPainter.Capsule(foot + new Vector2(0.055f, -0.1f), foot + new Vector2(0.055f, -0.15f), 0.021f))), green);
+            IconPainter.Capsule(foot + new Vector2(0.055f, -0.1f), foot + new Vector2(0.055f, -0.15f), 0.021f)), green);
+    }
+
+    // A pool with a palm leaning over it.
+    private static void Oasis(PicturePainter card, Vector2 at)
+    {
+        card.Fill(IconPainter.Box(at, new Vector2(0.12f, 0.028f), 0.028f), C("#5CC6E6"), C("#2F95C4"), at.Y - 0.03f, at.Y + 0.03f);
+        card.Fill(IconPainter.Capsule(at + new Vector2(-0.06f, -0.012f), at + new Vector2(0.02f, -0.012f), 0.006f), Theme.Paper.WithAlpha(0.6f));
+        var foot = at + new Vector2(0.09f, -0.01f);
+        var top = foot + new Vector2(-0.05f, -0.2f);
+        var bend = foot + new Vector2(-0.005f, -0.11f);
+        card.Fill(MenuIcons.Union(IconPainter.Capsule(foot, bend, 0.013f), IconPainter.Capsule(bend, top, 0.011f)), C("#8A5A36"));
+        var leaves = C("#3E9A48");
+        foreach (var tip in new[] { new Vector2(-0.11f, 0.03f), new Vector2(-0.07f, -0.05f), new Vector2(0.01f, -0.06f), new Vector2(0.08f, -0.01f), new Vector2(0.07f, 0.05f) })
+        {
+            card.Fill(IconPainter.Capsule(top, top + tip, 0.014f), leaves);
+        }
     }
 
     private static Color C(string hex) => Color.FromHex(hex);
