@@ -14,7 +14,8 @@ internal readonly record struct Rgba(byte R, byte G, byte B, byte A)
     public static Rgba Lerp(in Rgba a, in Rgba b, float t) => new(
         Mix(a.R, b.R, t), Mix(a.G, b.G, t), Mix(a.B, b.B, t), Mix(a.A, b.A, t));
 
-    private static byte Mix(byte a, byte b, float t) => (byte)(a + (int)(((b - a) * t) + (b >= a ? 0.5f : -0.5f)));
+    // Beyond 0..1 the line goes on, held within a byte.
+    private static byte Mix(byte a, byte b, float t) => (byte)Math.Clamp((int)MathF.Round(a + ((b - a) * t)), 0, 255);
 
     private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 }

@@ -6,10 +6,11 @@ namespace Tarnvale.Desktop.Backend.Ui;
 
 /// <summary>
 /// Draws the interface's shapes (rectangles, rounded rectangles and ellipses, filled with one colour or
-/// a vertical gradient, with an outline inside their edge) as one quad for the fill and one for the
-/// outline, which <see cref="ShapeShader"/> turns into the shape with a smooth edge. An ellipse is drawn
-/// as a circle in coordinates squeezed to its proportions. A translucent fill shows the outline's inner
-/// half through it, as the outline is drawn on top.
+/// a vertical gradient, with an outline inside their edge) as a few quads, which <see cref="ShapeShader"/>
+/// turns into the shape with a smooth edge: the fill in its four quarters, the outline as the corners and
+/// sides that hold it, leaving out the middle it does not touch, since on software GL a shape costs the
+/// pixels it covers. An ellipse is drawn as a circle in places squeezed to its proportions. A translucent
+/// fill shows the outline's inner half through it, as the outline is drawn on top.
 /// </summary>
 internal static class ShapePainter
 {
@@ -33,38 +34,97 @@ internal static class ShapePainter
 
         // For an ellipse, places are squeezed so it reads as a circle of the shorter radius.
         var squeeze = ellipse ? new Vector2(shorter / half.X, shorter / half.Y) : Vector2.One;
+        var shape = new Piece(frame, half, squeeze);
         var top = Rgba.From(command.Color);
         var bottom = command.GradientBottom is { } g ? Rgba.From(g) : top;
         if (top.A > 0 || bottom.A > 0)
         {
-            Quad(frame, half, squeeze, ShapeShader.Pack(radius, 0f), top, bottom);
+            shape.Quarters(ShapeShader.Pack(radius, 0f), top, bottom);
         }
 
         var outline = MathF.Min(command.OutlineWidth, shorter);
         if (outline * ShapeShader.Steps >= 0.5f && command.OutlineColor.A > 0f)
         {
             var color = Rgba.From(command.OutlineColor);
-            Quad(frame, half, squeeze, ShapeShader.Pack(radius, outline), color, color);
+            var packed = ShapeShader.Pack(radius, outline);
+            if (ellipse || !shape.Ring(MathF.Max(radius, outline), outline, packed, color))
+            {
+                shape.Quarters(packed, color, color);
+            }
         }
     }
 
-    private static void Quad(in QuadFrame frame, Vector2 half, Vector2 squeeze, float shape, in Rgba top, in Rgba bottom)
+    /// <summary>Emits the pieces of one shape.</summary>
+    private readonly struct Piece(QuadFrame frame, Vector2 half, Vector2 squeeze)
     {
-        // One pixel past the edge, measured in the squeezed places.
-        var margin = new Vector2(ShapeShader.Margin / squeeze.X, ShapeShader.Margin / squeeze.Y);
-        var (w, h) = (frame.Width, frame.Height);
-        Corner(frame, -margin.X, -margin.Y, half, squeeze, shape, top);
-        Corner(frame, w + margin.X, -margin.Y, half, squeeze, shape, top);
-        Corner(frame, w + margin.X, h + margin.Y, half, squeeze, shape, bottom);
-        Corner(frame, -margin.X, h + margin.Y, half, squeeze, shape, bottom);
-    }
+        // One pixel past the edge, in the squeezed places.
+        private readonly Vector2 margin = new(ShapeShader.Margin / squeeze.X, ShapeShader.Margin / squeeze.Y);
 
-    // Texture coordinates carry the corner's place from the centre, in (squeezed) pixels.
-    private static void Corner(in QuadFrame frame, float x, float y, Vector2 half, Vector2 squeeze, float shape, in Rgba color)
-    {
-        UiBatch.TexCoord((x - half.X) * squeeze.X, (y - half.Y) * squeeze.Y);
-        UiBatch.Color(color);
-        var p = frame.Map(x, y);
-        Rlgl.Vertex3f(p.X, p.Y, shape);
+        public void Quarters(float packed, in Rgba top, in Rgba bottom)
+        {
+            var (w, h, m) = (frame.Width, frame.Height, margin);
+            Rect(-m.X, -m.Y, half.X, half.Y, packed, top, bottom);
+            Rect(half.X, -m.Y, w + m.X, half.Y, packed, top, bottom);
+            Rect(-m.X, half.Y, half.X, h + m.Y, packed, top, bottom);
+            Rect(half.X, half.Y, w + m.X, h + m.Y, packed, top, bottom);
+        }
+
+        /// <summary>The corners and the sides of an outline; false when the shape is too small to be worth cutting.</summary>
+        public bool Ring(float corner, float width, float packed, in Rgba color)
+        {
+            const float m = ShapeShader.Margin;
+            var (w, h) = (frame.Width, frame.Height);
+            var c = corner + m;
+            var band = width + m;
+            if (w < (2f * c) + 8f || h < (2f * c) + 8f)
+            {
+                return false;
+            }
+
+            Rect(-m, -m, c, c, packed, color, color);
+            Rect(w - c, -m, w + m, c, packed, color, color);
+            Rect(-m, h - c, c, h + m, packed, color, color);
+            Rect(w - c, h - c, w + m, h + m, packed, color, color);
+
+            // Each side in two halves, so every piece keeps to one quarter.
+            foreach (var (x0, x1) in (ReadOnlySpan<(float, float)>)[(c, half.X), (half.X, w - c)])
+            {
+                Rect(x0, -m, x1, band, packed, color, color);
+                Rect(x0, h - band, x1, h + m, packed, color, color);
+            }
+
+            foreach (var (y0, y1) in (ReadOnlySpan<(float, float)>)[(c, half.Y), (half.Y, h - c)])
+            {
+                Rect(-m, y0, band, y1, packed, color, color);
+                Rect(w - band, y0, w + m, y1, packed, color, color);
+            }
+
+            return true;
+        }
+
+        /// <summary>The part (x0, y0)-(x1, y1) of the shape, in its local pixels, within one quarter.</summary>
+        private void Rect(float x0, float y0, float x1, float y1, float packed, in Rgba top, in Rgba bottom)
+        {
+            var upper = At(top, bottom, y0);
+            var lower = At(top, bottom, y1);
+            Corner(x0, y0, packed, upper);
+            Corner(x1, y0, packed, upper);
+            Corner(x1, y1, packed, lower);
+            Corner(x0, y1, packed, lower);
+        }
+
+        // The gradient's colour at a height, continued past the edges so pieces join without a seam.
+        private Rgba At(in Rgba top, in Rgba bottom, float y) =>
+            top == bottom ? top : Rgba.Lerp(top, bottom, y / frame.Height);
+
+        // How far past the half size the corner lies from the centre, per axis, in squeezed pixels.
+        private void Corner(float x, float y, float packed, in Rgba color)
+        {
+            var past = (Vector2.Abs(new Vector2(x, y) - half) - half) * squeeze;
+            UiBatch.TexCoord(past.X, past.Y);
+            UiBatch.Color(color);
+            var p = frame.Map(x, y);
+            Rlgl.Vertex3f(p.X, p.Y, packed);
+        }
     }
 }

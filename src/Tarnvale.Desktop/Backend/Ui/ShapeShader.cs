@@ -8,17 +8,18 @@ namespace Tarnvale.Desktop.Backend.Ui;
 /// each pixel's distance to the rounded rectangle's edge how much of the pixel the shape (or its outline)
 /// covers, which gives smooth edges from two triangles where a cut-up outline would need hundreds;
 /// software GL is slow at many small triangles. raylib's batch carries only position, texture
-/// coordinates and colour to a custom shader, so a shape's vertices carry: in z its corner radius and
-/// outline width, in the texture coordinates the pixel's place from the shape's centre (the corners,
-/// one pixel out, also give its half size). It has one path and reads no texture: software GL runs
-/// every branch of a shader for every pixel.
+/// coordinates and colour to a custom shader, so a shape's vertices carry in z its corner radius and
+/// outline width, and in the texture coordinates how far the pixel lies past the shape's half size
+/// from its centre, on each axis (negative inside). That is linear only within a quarter of the shape,
+/// so shapes are drawn as pieces that each keep to one quarter. The shader has one path and reads no
+/// texture: software GL runs every branch of a shader for every pixel.
 /// </summary>
 internal sealed class ShapeShader : IDisposable
 {
     /// <summary>Radius and outline width travel in quarter pixels, packed into one float exactly.</summary>
     public const float Steps = 4f;
 
-    /// <summary>How far a shape's quad reaches past its edge, for the edge's soft pixel.</summary>
+    /// <summary>How far a shape's pieces reach past its edge, for the edge's soft pixel.</summary>
     public const float Margin = 1f;
 
     public const int RadiusSlots = 8192;
@@ -35,14 +36,12 @@ internal sealed class ShapeShader : IDisposable
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragPlace;
-        flat out vec2 fragCorner;
+        out vec2 fragPast;
         flat out float fragShape;
         out vec4 fragColor;
         void main()
         {
-            fragPlace = vertexTexCoord;
-            fragCorner = vertexTexCoord;
+            fragPast = vertexTexCoord;
             fragShape = vertexPosition.z;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
@@ -51,8 +50,7 @@ internal sealed class ShapeShader : IDisposable
 
     private const string Fragment = """
         #version 330
-        in vec2 fragPlace;
-        flat in vec2 fragCorner;
+        in vec2 fragPast;
         flat in float fragShape;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
@@ -61,8 +59,7 @@ internal sealed class ShapeShader : IDisposable
         {
             float outline = floor(fragShape / 8192.0) * 0.25;
             float radius = mod(fragShape, 8192.0) * 0.25;
-            vec2 halfSize = abs(fragCorner) - 1.0;
-            vec2 q = abs(fragPlace) - halfSize + radius;
+            vec2 q = fragPast + radius;
             float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius;
             float cover = clamp(0.5 - d, 0.0, 1.0) - step(0.125, outline) * clamp(0.5 - (d + outline), 0.0, 1.0);
             finalColor = vec4(fragColor.rgb, fragColor.a * cover) * colDiffuse;
