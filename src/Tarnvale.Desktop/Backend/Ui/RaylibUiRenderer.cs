@@ -103,6 +103,7 @@ public sealed class RaylibUiRenderer : IDisposable
         sprites.Dispose();
         text.Dispose();
         shapeShader.Dispose();
+        batch.Dispose();
     }
 
     private static void BeginClip(Rect clip)

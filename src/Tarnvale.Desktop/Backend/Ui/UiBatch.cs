@@ -1,20 +1,32 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tarnvale.Desktop.Backend.Ui;
 
 /// <summary>
-/// Feeds quads into raylib's vertex batch: textured ones (glyphs, pictures) through raylib's own shader,
-/// shapes through <see cref="ShapeShader"/>. Quads go out in one draw call until the texture or the
-/// shader changes, so the interface costs a call per change between text and shapes (and per clip),
-/// not per element.
+/// Feeds quads into a raylib vertex batch of the interface's own: textured ones (glyphs, pictures)
+/// through raylib's own shader, shapes through <see cref="ShapeShader"/>. Quads go out in one draw call
+/// until the texture or the shader changes, so the interface costs a call per change between text and
+/// shapes (and per clip), not per element. The batch has several vertex buffers, used in turn, because
+/// software GL makes the program wait for the drawing to finish before it refills a buffer in use.
 /// </summary>
-internal sealed class UiBatch
+internal sealed unsafe class UiBatch : IDisposable
 {
+    private const int Buffers = 8;
+    private const int QuadsPerBuffer = 2048;
+
+    private readonly RenderBatch* own;
     private ShapeShader? shapes;
     private uint texture;
     private bool open;
     private bool drawingShapes;
+
+    public UiBatch()
+    {
+        own = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *own = Rlgl.LoadRenderBatch(Buffers, QuadsPerBuffer);
+    }
 
     /// <summary>Changes of texture or shader since <see cref="Begin"/>, for the frame report.</summary>
     public int Changes { get; private set; }
@@ -28,6 +40,7 @@ internal sealed class UiBatch
 
         // Turned and mirrored quads wind either way; none of them is a back face.
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(own);
         Rlgl.DisableBackfaceCulling();
     }
 
@@ -85,7 +98,15 @@ internal sealed class UiBatch
             drawingShapes = false;
         }
 
+        // Back to raylib's own batch for whatever draws next.
+        Rlgl.SetRenderBatchActive(null);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadRenderBatch(*own);
+        NativeMemory.Free(own);
     }
 
     public static void Color(in Rgba c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
