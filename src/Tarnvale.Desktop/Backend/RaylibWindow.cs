@@ -185,9 +185,15 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
 
     private void Draw(World world, int width, int height)
     {
-        // Without a camera in the scene there is only the sky.
-        Raylib.ClearBackground(ClearColor);
-        scene.Draw(world, width, height);
+        // Under a full-screen picture or backdrop the 3D view would be painted only to be covered.
+        var covered = ui?.Prepare(world, width, height) ?? false;
+        if (!covered)
+        {
+            // Without a camera in the scene there is only the sky.
+            Raylib.ClearBackground(ClearColor);
+            scene.Draw(world, width, height);
+        }
+
         ui?.Draw(world);
         Raylib.DrawFPS(10, 10);
     }

@@ -45,6 +45,9 @@ public sealed class Texture2D
 
     public bool IsRenderTarget { get; }
 
+    private int opaqueVersion = -1;
+    private bool opaque;
+
     public int Width { get; }
 
     public int Height { get; }
@@ -61,6 +64,34 @@ public sealed class Texture2D
     public string Name { get; set; } = string.Empty;
 
     public void MarkChanged() => Version++;
+
+    /// <summary>Every pixel fully opaque (worked out once per version); a render target never counts.</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (opaqueVersion != Version)
+            {
+                opaque = !IsRenderTarget && Pixels.Length > 0 && AllOpaque(Pixels);
+                opaqueVersion = Version;
+            }
+
+            return opaque;
+        }
+    }
+
+    private static bool AllOpaque(byte[] pixels)
+    {
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            if (pixels[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     public override string ToString() => $"{(Name.Length > 0 ? Name : "Texture2D")} ({Width} x {Height})";
 }

@@ -19,6 +19,7 @@ public sealed class RaylibUiRenderer : IDisposable
     private readonly ShapeShader shapeShader;
     private readonly SpriteTextures sprites = new();
     private readonly TextPainter text;
+    private int firstVisible;
 
     public RaylibUiRenderer(FontStack stack, GlyphAtlas atlas, Log log)
     {
@@ -32,10 +33,34 @@ public sealed class RaylibUiRenderer : IDisposable
     /// <summary>Changes of texture or shader (about the draw calls, clips aside) in the last frame.</summary>
     public int LastBatchChanges { get; private set; }
 
+    /// <summary>
+    /// Builds the frame's draw list and tells whether the interface covers the whole screen with something
+    /// opaque (a full-screen picture or backdrop), so the 3D view behind it need not be drawn at all. On
+    /// software GL every full-screen layer costs as much as the rest of the frame.
+    /// </summary>
+    public bool Prepare(World world, int width, int height)
+    {
+        var commands = UiRenderer.Of(world).Build().AsSpan();
+        firstVisible = 0;
+        for (var i = commands.Length - 1; i >= 0; i--)
+        {
+            if (CoversScreen(commands[i], width, height))
+            {
+                firstVisible = i;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Draws the list built by <see cref="Prepare"/>, from its last full-screen cover on.</summary>
     public void Draw(World world)
     {
         var list = UiRenderer.Of(world).Build();
         var commands = list.AsSpan();
+        commands = commands[Math.Min(firstVisible, commands.Length)..];
+        firstVisible = 0;
         LastCommands = commands.Length;
         if (commands.Length == 0)
         {
@@ -104,6 +129,28 @@ public sealed class RaylibUiRenderer : IDisposable
         text.Dispose();
         shapeShader.Dispose();
         batch.Dispose();
+    }
+
+    private static bool CoversScreen(in UiDrawCommand c, int width, int height)
+    {
+        if (c.HasClip || !c.Quad.IsAxisAligned || c.Color.A < 0.999f)
+        {
+            return false;
+        }
+
+        var opaque = c.Kind switch
+        {
+            UiDrawKind.Shape => c.Shape == UiShape.Rectangle && c.CornerRadius <= 0f && (c.GradientBottom is not { } g || g.A >= 0.999f),
+            UiDrawKind.Sprite => c.Texture is { IsOpaque: true },
+            _ => false,
+        };
+        if (!opaque)
+        {
+            return false;
+        }
+
+        var b = c.Quad.Bounds;
+        return b.XMin <= 0.5f && b.YMin <= 0.5f && b.XMax >= width - 0.5f && b.YMax >= height - 0.5f;
     }
 
     private static void BeginClip(Rect clip)
