@@ -42,8 +42,7 @@ public static class GameRunner
             var log = session.Log;
             if (options.Autopilot)
             {
-                log.Warning("The autopilot is not yet available; the game runs without it.");
-                output.WriteLine("tarnvale: the autopilot is not yet available; the game runs without it.");
+                Autopilot.Autopilot.Install(session.World);
             }
 
             AudioSystem? audio = null;
