@@ -91,12 +91,12 @@ public sealed class MainPanel : BasePanel
         Bind(privacyBtn, AdShow.AdYscl);
         Bind(moveBtn, AdShow.AdMore);
         Bind(settingBtn, () => UIManager.Instance.ShowPanel<Menus.SettingPanel>());
-        Bind(coinsBtn, () => ComesLater("GetCoinsPanel"));
-        Bind(brawnBtn, () => ComesLater("BrawnPanel"));
+        Bind(coinsBtn, () => UIManager.Instance.ShowPanel<Menus.GetCoinsPanel>());
+        Bind(brawnBtn, () => UIManager.Instance.ShowPanel<Menus.BrawnPanel>());
         Bind(signBtn, () => ComesLater("SignPanel"));
-        Bind(shopBtn, () => ComesLater("GaragePanel"));
+        Bind(shopBtn, () => UIManager.Instance.ShowPanel<Menus.GaragePanel>());
         Bind(turnBtn, () => ComesLater("TurnPanel"));
-        Bind(packBtn, () => ComesLater("PackPanel"));
+        Bind(packBtn, () => UIManager.Instance.ShowPanel<Menus.PackPanel>());
 
         ChangeCoins();
         ChangeBrawn();
@@ -167,11 +167,14 @@ public sealed class MainPanel : BasePanel
     public void StartGame()
     {
         var store = World.Store;
-        selectTrainId = store.GetInt(SaveCurrentTrainName, 0);
+        var garage = UIManager.Instance.GetPanel<Menus.GaragePanel>();
+        garage.SelectTrain(store.GetInt(SaveCurrentTrainName, 0));
+        selectTrainId = garage.selectTrainInfo.id;
         Log.Info("火车:" + Decimal(selectTrainId));
-        store.SetInt(SaveCurrentTrainName, selectTrainId);
+        store.SetInt(SaveCurrentTrainName, garage.trains[selectTrainId].id);
         store.Save();
-        ComesLater("LevelPanel");
+        garage.RefItem();
+        UIManager.Instance.ShowPanel<Menus.LevelPanel>();
     }
 
     protected override void Update() => GetBrawn();

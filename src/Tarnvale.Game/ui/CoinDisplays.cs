@@ -1,13 +1,21 @@
+using Tarnvale.Game.Menus;
 using Tarnvale.Game.Scenes;
 
 namespace Tarnvale.Game.UI;
 
-/// <summary>Brings every coin counter the game has up to the balance after a reward.</summary>
+/// <summary>Brings every open coin counter up to the balance after a reward or a purchase.</summary>
 public static class CoinDisplays
 {
     public static void RefreshAll()
     {
-        var ui = UIManager.Instance;
-        ui.GetPanel<MainPanel>().ChangeCoins();
+        // Only open screens: refreshing one must not create it.
+        Live<MainPanel>()?.ChangeCoins();
+        Live<GaragePanel>()?.ChangeCoins();
+        Live<SkinShopPanel>()?.ChangeCoins();
     }
+
+    private static T? Live<T>() where T : BasePanel =>
+        UIManager.instance is { } ui && ui.panelDic.TryGetValue(typeof(T).Name, out var panel) && !panel.IsDestroyed
+            ? panel as T
+            : null;
 }

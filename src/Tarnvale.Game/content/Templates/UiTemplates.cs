@@ -20,6 +20,8 @@ public static class UiTemplates
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(GetCoinsPanel), GetCoinsPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(BrawnPanel), BrawnPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(PackPanel), PackPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(GaragePanel), GaragePanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(SkinShopPanel), SkinShopPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(StartPanel), StartPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(LoadPanel), LoadPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(MainPanel), MainPanelTemplate.Build);
