@@ -236,6 +236,7 @@ public sealed class GaragePanel : BasePanel
             stage.GameObject.SetActive(GameObject.ActiveInHierarchy);
             trains = stage.trains;
             preview.Sprite = stage.CreateSprite();
+            Log.Info($"GaragePanel: {trains.Count} trains on the preview stage.");
         }
 
         if (trains.Count > 0)

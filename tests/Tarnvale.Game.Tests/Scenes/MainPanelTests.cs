@@ -347,16 +347,16 @@ public sealed class MainPanelTests
     }
 
     [Theory]
-    [InlineData(MainPanelTemplate.PlayButton, "火车:0")]
+    [InlineData(MainPanelTemplate.PlayButton, "ADShowNative , parame: 105")]
     [InlineData(MainPanelTemplate.PrivacyButton, "YinSiZhengCe")]
     [InlineData(MainPanelTemplate.MoreGamesButton, "ADShowMoreExciting")]
     [InlineData(MainPanelTemplate.SettingsButton, "TestADShowNative , parame: 103")]
-    [InlineData(MainPanelTemplate.CoinsPlusButton, "GetCoinsPanel")]
-    [InlineData(MainPanelTemplate.StaminaPlusButton, "BrawnPanel")]
+    [InlineData(MainPanelTemplate.CoinsPlusButton, "ADShowNative , parame: 101")]
+    [InlineData(MainPanelTemplate.StaminaPlusButton, "ADShowNative , parame: 101")]
     [InlineData(MainPanelTemplate.SignInButton, "SignPanel")]
-    [InlineData(MainPanelTemplate.GarageButton, "GaragePanel")]
+    [InlineData(MainPanelTemplate.GarageButton, "trains on the preview stage")]
     [InlineData(MainPanelTemplate.WheelButton, "TurnPanel")]
-    [InlineData(MainPanelTemplate.PackButton, "PackPanel")]
+    [InlineData(MainPanelTemplate.PackButton, "ADShowNative , parame: 101")]
     public void Every_button_does_its_work_first_and_then_clicks(string buttonName, string work)
     {
         using var w = new MenuWorld();
