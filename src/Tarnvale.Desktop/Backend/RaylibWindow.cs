@@ -116,6 +116,8 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
 
     public void Present(World world)
     {
+        // Views shown inside panels are drawn first: texture mode cannot nest inside the frame.
+        scene.DrawRenderTargets(world);
         Raylib.BeginDrawing();
         Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
@@ -141,6 +143,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {
+            scene.DrawRenderTargets(world);
             Raylib.BeginTextureMode(target);
             Draw(world, width, height);
             Raylib.EndTextureMode();

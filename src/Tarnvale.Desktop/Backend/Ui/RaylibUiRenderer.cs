@@ -98,6 +98,15 @@ public sealed class RaylibUiRenderer : IDisposable
                     case UiDrawKind.Shape when batch.UseShapes():
                         ShapePainter.Draw(command);
                         break;
+                    case UiDrawKind.Sprite when command.Texture is { IsRenderTarget: true } view:
+                        // A camera's view: shown once it has been drawn, never uploaded from memory.
+                        if (RaylibSceneRenderer.TryGetRenderTarget(view, out var drawn))
+                        {
+                            batch.Use(drawn.Id);
+                            DrawSprite(command, view, flipped: true);
+                        }
+
+                        break;
                     case UiDrawKind.Sprite when command.Texture is { } picture:
                         batch.Use(sprites.Get(picture, frame));
                         DrawSprite(command, picture);
@@ -163,7 +172,7 @@ public sealed class RaylibUiRenderer : IDisposable
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private static void DrawSprite(in UiDrawCommand command, Tarnvale.Engine.Rendering.Texture2D picture)
+    private static void DrawSprite(in UiDrawCommand command, Tarnvale.Engine.Rendering.Texture2D picture, bool flipped = false)
     {
         var quad = command.Quad;
         var source = command.SourceRect;
@@ -171,6 +180,12 @@ public sealed class RaylibUiRenderer : IDisposable
         var v0 = source.YMin / picture.Height;
         var u1 = source.XMax / picture.Width;
         var v1 = source.YMax / picture.Height;
+        if (flipped)
+        {
+            // Render textures are stored bottom row first.
+            (v0, v1) = (1f - v0, 1f - v1);
+        }
+
         UiBatch.Quad(quad.TopLeft, quad.TopRight, quad.BottomRight, quad.BottomLeft, u0, v0, u1, v1, Rgba.From(command.Color));
     }
 }
