@@ -72,8 +72,8 @@ public sealed class GarageStage : Component
 
         var eye = new GameObject("PreviewCamera");
         eye.Transform.SetParent(root.Transform, false);
-        eye.Transform.LocalPosition = new Vector3(0f, 9f, 24f);
-        eye.Transform.LookAt(root.Transform.Position + new Vector3(0f, 1.2f, 0f));
+        eye.Transform.LocalPosition = new Vector3(0f, 6.5f, 20f);
+        eye.Transform.LookAt(root.Transform.Position + new Vector3(0f, 1.6f, 0f));
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 34f;
         camera.NearClip = 1f;
@@ -145,8 +145,8 @@ public sealed class GarageStage : Component
     private static Mesh TurntableMesh()
     {
         var b = new MeshBuilder();
-        b.Cylinder(Vector3.Zero, 11f, 0.45f, 48, TableSide, TableTop);
-        b.Cylinder(new Vector3(0f, 0.45f, 0f), 10.2f, 0.15f, 48, TableTop);
+        b.Cylinder(Vector3.Zero, 9.6f, 0.45f, 48, TableSide, TableTop);
+        b.Cylinder(new Vector3(0f, 0.45f, 0f), 9f, 0.15f, 48, TableTop);
         return b.Build("GarageTurntable");
     }
 

@@ -54,7 +54,7 @@ public static class SkinShopPanelTemplate
     private static SkinItem SkinRow(UiBox list, SkinDef skin, TrainColors colors, float height)
     {
         var scale = height / 124f;
-        var row = list.Box(Row(skin.Id)).Size(RowWidth, height);
+        var row = list.Box(Row(skin.Id)).Center(RowWidth, height);
         row.Shape("Face", Theme.Paper, 28f * scale).Gradient(Theme.PaperShade).Outline(Theme.CreamEdge, 3f);
 
         // Roof over body over trim, like the side of a carriage.
