@@ -1,4 +1,6 @@
 using Tarnvale.Engine.Core;
+using Tarnvale.Game.Menus;
+using Tarnvale.Game.UI;
 
 namespace Tarnvale.Game.Scenes;
 
@@ -6,11 +8,11 @@ namespace Tarnvale.Game.Scenes;
 public sealed class GarageScene : Component
 {
     /// <summary>The garage's train entries, set with the scene; the start-up does not read them.</summary>
-    public Component[] trains = [];
+    public TrainItem[] trains = [];
 
     protected override void Start()
     {
         Time.TimeScale = 1f;
-        Log.Info("GarageScene: the garage panel GaragePanel is not in the game yet; none is shown.");
+        UIManager.Instance.ShowPanel<GaragePanel>();
     }
 }

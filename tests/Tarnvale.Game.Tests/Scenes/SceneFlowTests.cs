@@ -217,6 +217,8 @@ public sealed class SceneFlowTests
         Assert.Equal(Color.White, panel.bgImg.Color);
         Assert.Equal(LoadPanelTemplate.SkyPath, panel.bgImg.Sprite?.Name);
         w.RunUntil(() => w.Scene == SceneCatalog.Garage, limit: 4.5f);
+        w.Run(0.1f);
+        Assert.True(w.Ui.panelDic.TryGetValue(nameof(Tarnvale.Game.Menus.GaragePanel), out var garage) && garage.GameObject.ActiveSelf);
     }
 
     [Fact]
