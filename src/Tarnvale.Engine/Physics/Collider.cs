@@ -1,0 +1,70 @@
+using System.Numerics;
+using Tarnvale.Engine.Core;
+
+namespace Tarnvale.Engine.Physics;
+
+/// <summary>
+/// A volume in the object's local space that follows its transform. A trigger volume reports contacts;
+/// a solid one is hit by ray casts. A disabled collider, or one on an inactive object, takes part in nothing.
+/// </summary>
+public abstract class Collider : Component
+{
+    private static int nextId;
+    private PhysicsSystem? system;
+
+    /// <summary>Creation order: contact events of one pass are raised in this order, the same every run.</summary>
+    internal int Id { get; } = Interlocked.Increment(ref nextId);
+
+    /// <summary>Offset of the volume's centre in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The nearest body on this object or up its parent chain, or none.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var body = t.GameObject.GetComponent<Rigidbody>();
+                if (body is not null && !body.IsDestroyed)
+                {
+                    return body;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>World-space bounds as of the last contact pass or ray cast.</summary>
+    internal Vector3 BoundsMin { get; set; }
+
+    internal Vector3 BoundsMax { get; set; }
+
+    /// <summary>Whether this kind of volume joins the trigger contact pass (a mesh only answers rays).</summary>
+    internal virtual bool TakesContacts => true;
+
+    /// <summary>Brings the cached world-space shape and bounds up to date with the transform.</summary>
+    internal abstract void UpdateWorldShape();
+
+    /// <summary>Hits the volume with a ray of unit <paramref name="direction"/>; the cached shape must be fresh.</summary>
+    internal abstract bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal);
+
+    protected internal override void OnEnable()
+    {
+        system = Physics.For(World);
+        system.Register(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        system?.Unregister(this);
+        system = null;
+    }
+
+    /// <summary>Largest axis length of the object's world scale, for volumes that stay round.</summary>
+    internal static float MaxScale(Matrix4x4 m) =>
+        MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+}

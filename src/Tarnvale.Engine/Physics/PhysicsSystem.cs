@@ -1,0 +1,315 @@
+using System.Numerics;
+using Tarnvale.Engine.Core;
+
+namespace Tarnvale.Engine.Physics;
+
+/// <summary>
+/// The physics of one world, run in each fixed step after the components' fixed updates: free bodies
+/// move and every body measures its velocity, then the contact pass finds which colliders touch where at
+/// least one is a trigger, and raises the enters and exits of that pass, exits first, in creation order.
+/// Colliders that stopped taking part (disabled, deactivated, destroyed) end their contacts with an exit
+/// in the next pass.
+/// </summary>
+public sealed class PhysicsSystem : IWorldSystem
+{
+    private readonly World world;
+    private readonly List<Collider> colliders = [];
+    private readonly List<Rigidbody> bodies = [];
+    private readonly Dictionary<long, Contact> contacts = [];
+    private readonly List<Contact> pendingExits = [];
+    private readonly List<Contact> enters = [];
+    private readonly List<Contact> exits = [];
+    private readonly List<long> stale = [];
+    private readonly List<ITriggerHandler> handlerScratch = [];
+    private readonly List<int> sweepActive = [];
+    private Collider[] sweep = [];
+    private float[] sweepKeys = [];
+    private int pass;
+
+    internal PhysicsSystem(World world) => this.world = world;
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Pairs touching as of the last contact pass.</summary>
+    public int ContactCount => contacts.Count;
+
+    public int ColliderCount => colliders.Count;
+
+    void IWorldSystem.FixedStep()
+    {
+        var dt = world.Time.FixedDeltaTime;
+        foreach (var body in bodies.ToArray())
+        {
+            if (!body.IsDestroyed)
+            {
+                body.Step(dt, Gravity);
+            }
+        }
+
+        RunContactPass();
+    }
+
+    /// <summary>Finds the touching pairs and raises the enters and exits since the previous pass.</summary>
+    public void RunContactPass()
+    {
+        FindContacts();
+        RaiseEvents();
+    }
+
+    internal void FindContacts()
+    {
+        pass++;
+        exits.Clear();
+        enters.Clear();
+        exits.AddRange(pendingExits);
+        pendingExits.Clear();
+
+        // Sort and sweep along the axis the colliders spread most on (a map's route runs mostly one way):
+        // only those whose ranges on it overlap are tested further.
+        var count = 0;
+        if (sweep.Length < colliders.Count)
+        {
+            sweep = new Collider[colliders.Count * 2];
+            sweepKeys = new float[colliders.Count * 2];
+        }
+
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        foreach (var c in colliders)
+        {
+            if (c.TakesContacts)
+            {
+                c.UpdateWorldShape();
+                sweep[count++] = c;
+                low = Vector3.Min(low, c.BoundsMin);
+                high = Vector3.Max(high, c.BoundsMax);
+            }
+        }
+
+        var spread = high - low;
+        var axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        for (var i = 0; i < count; i++)
+        {
+            sweepKeys[i] = sweep[i].BoundsMin[axis];
+        }
+
+        Array.Sort(sweepKeys, sweep, 0, count);
+        sweepActive.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var c = sweep[i];
+            var min = sweepKeys[i];
+            var kept = 0;
+            for (var k = 0; k < sweepActive.Count; k++)
+            {
+                var other = sweep[sweepActive[k]];
+                if (other.BoundsMax[axis] < min)
+                {
+                    continue;
+                }
+
+                sweepActive[kept++] = sweepActive[k];
+                if ((c.IsTrigger || other.IsTrigger) && BoundsOverlap(c, other) && Geometry.Overlap(c, other))
+                {
+                    Touch(c, other);
+                }
+            }
+
+            sweepActive.RemoveRange(kept, sweepActive.Count - kept);
+            sweepActive.Add(i);
+        }
+
+        stale.Clear();
+        foreach (var (key, contact) in contacts)
+        {
+            if (contact.Pass != pass)
+            {
+                stale.Add(key);
+                exits.Add(contact);
+            }
+        }
+
+        foreach (var key in stale)
+        {
+            contacts.Remove(key);
+        }
+
+        exits.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        enters.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+    }
+
+    private void Touch(Collider a, Collider b)
+    {
+        if (a.Id > b.Id)
+        {
+            (a, b) = (b, a);
+        }
+
+        var key = ((long)a.Id << 32) | (uint)b.Id;
+        if (contacts.TryGetValue(key, out var contact))
+        {
+            contact.Pass = pass;
+            return;
+        }
+
+        // The parts of one body do not touch each other.
+        var body = a.AttachedRigidbody;
+        if (body is not null && body == b.AttachedRigidbody)
+        {
+            return;
+        }
+
+        contact = new Contact(key, a, b) { Pass = pass };
+        contacts[key] = contact;
+        enters.Add(contact);
+    }
+
+    private static bool BoundsOverlap(Collider a, Collider b) =>
+        a.BoundsMin.X <= b.BoundsMax.X && b.BoundsMin.X <= a.BoundsMax.X &&
+        a.BoundsMin.Y <= b.BoundsMax.Y && b.BoundsMin.Y <= a.BoundsMax.Y &&
+        a.BoundsMin.Z <= b.BoundsMax.Z && b.BoundsMin.Z <= a.BoundsMax.Z;
+
+    private void RaiseEvents()
+    {
+        // Handlers may switch objects off: their exits are queued for the next pass, not raised here.
+        var exitBatch = exits.ToArray();
+        var enterBatch = enters.ToArray();
+        exits.Clear();
+        enters.Clear();
+        foreach (var contact in exitBatch)
+        {
+            Deliver(contact.A, contact.B, enter: false);
+            Deliver(contact.B, contact.A, enter: false);
+        }
+
+        foreach (var contact in enterBatch)
+        {
+            Deliver(contact.A, contact.B, enter: true);
+            Deliver(contact.B, contact.A, enter: true);
+        }
+    }
+
+    /// <summary>Tells the handlers of <paramref name="self"/>'s object, and of its parents up to its body.</summary>
+    private void Deliver(Collider self, Collider other, bool enter)
+    {
+        if (self.GameObject is null)
+        {
+            return;
+        }
+
+        var body = self.AttachedRigidbody;
+        handlerScratch.Clear();
+        for (var t = self.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.GameObject.Components)
+            {
+                if (c is ITriggerHandler handler)
+                {
+                    handlerScratch.Add(handler);
+                }
+            }
+
+            if (body is null || t == body.Transform)
+            {
+                break;
+            }
+        }
+
+        foreach (var handler in handlerScratch.ToArray())
+        {
+            var component = (Component)handler;
+            if (component.IsDestroyed || !component.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (enter)
+                {
+                    handler.OnTriggerEnter(other);
+                }
+                else
+                {
+                    handler.OnTriggerExit(other);
+                }
+            }
+            catch (Exception e)
+            {
+                world.ReportException(component, enter ? "OnTriggerEnter" : "OnTriggerExit", e);
+            }
+        }
+    }
+
+    /// <summary>The nearest solid collider the ray meets; see <see cref="Physics.Raycast(World, Vector3, Vector3, float, out RaycastHit, int)"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = Physics.AllLayers)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance >= 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z))
+        {
+            return false;
+        }
+
+        direction = Vector3.Normalize(direction);
+        var best = maxDistance;
+        var found = false;
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger || (layerMask & (1 << (c.GameObject.Layer & 31))) == 0)
+            {
+                continue;
+            }
+
+            c.UpdateWorldShape();
+            if (!Geometry.RayHitsBox(origin, direction, c.BoundsMin, c.BoundsMax, best))
+            {
+                continue;
+            }
+
+            if (c.Raycast(origin, direction, best, out var distance, out var normal) && distance <= best)
+            {
+                best = distance;
+                found = true;
+                hit = new RaycastHit(origin + (direction * distance), normal, distance, c);
+            }
+        }
+
+        return found;
+    }
+
+    internal void Register(Collider c) => colliders.Add(c);
+
+    internal void Unregister(Collider c)
+    {
+        colliders.Remove(c);
+        stale.Clear();
+        foreach (var (key, contact) in contacts)
+        {
+            if (contact.A == c || contact.B == c)
+            {
+                stale.Add(key);
+                pendingExits.Add(contact);
+            }
+        }
+
+        foreach (var key in stale)
+        {
+            contacts.Remove(key);
+        }
+    }
+
+    internal void Register(Rigidbody body) => bodies.Add(body);
+
+    internal void Unregister(Rigidbody body) => bodies.Remove(body);
+
+    private sealed class Contact(long key, Collider a, Collider b)
+    {
+        public long Key { get; } = key;
+
+        public Collider A { get; } = a;
+
+        public Collider B { get; } = b;
+
+        public int Pass { get; set; }
+    }
+}
