@@ -3,5 +3,11 @@ namespace Tarnvale.Desktop.Autopilot;
 /// <summary>The tactics of the game's autopilot, most specific first.</summary>
 public static class AutopilotTactics
 {
-    public static IEnumerable<IAutopilotTactic> All() => [new AgreeToPrivacyTactic()];
+    public static IEnumerable<IAutopilotTactic> All() =>
+    [
+        new AgreeToPrivacyTactic(),
+        new PickMapTactic(),
+        new PickLevelTactic(),
+        new PressPlayTactic(),
+    ];
 }
