@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
+using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.Scenes;
 
@@ -68,13 +69,13 @@ public static class SceneCatalog
         BuildWithStartUp<StartScene>(scene);
     }
 
-    /// <summary>An empty world for the level to be built into, under a clear day.</summary>
+    /// <summary>The level's world: every map and train, the chosen ones switched on as the level starts. Each map brings its own sun.</summary>
     private static void BuildGame(Scene scene)
     {
         _ = scene;
         SceneCommon.AddCamera(new Vector3(0f, 12f, -24f), Color.FromHex("#3F8FE0"), Color.FromHex("#D6ECF8"))
             .Transform.LookAt(Vector3.Zero);
-        SceneCommon.AddSun();
+        GameWorldBuilder.Build(ContentCatalog.Current);
         AddStartUp<GameScene>();
     }
 

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Rendering;
+
+namespace Tarnvale.Game.Content.GameWorld;
+
+/// <summary>
+/// Draws all the figures under its object as one mesh, so a station's waiting passengers cost one draw.
+/// After each frame it looks at where every part of every shown figure is, and rebuilds the mesh only
+/// when something moved, turned, appeared or left.
+/// </summary>
+public sealed class FigureGroupMesh : Component
+{
+    private readonly List<FigurePart> parts = [];
+    private Matrix4x4[] placed = [];
+    private bool[] shown = [];
+    private MeshRenderer renderer = null!;
+    private Mesh mesh = null!;
+
+    /// <summary>How many times the mesh has been rebuilt (for tests).</summary>
+    public int Rebuilds { get; private set; }
+
+    protected override void Awake()
+    {
+        renderer = GameObject.GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
+        mesh = new Mesh(GameObject.Name, [], [], [], []);
+        renderer.Mesh = mesh;
+        parts.AddRange(GameObject.GetComponentsInChildren<FigurePart>(includeInactive: true));
+        placed = new Matrix4x4[parts.Count];
+        shown = new bool[parts.Count];
+        Refresh(force: true);
+    }
+
+    protected override void LateUpdate() => Refresh(force: false);
+
+    private void Refresh(bool force)
+    {
+        Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var toGroup);
+        var changed = force;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            var visible = !part.IsDestroyed && part.GameObject.ActiveInHierarchy;
+            var matrix = visible ? part.Transform.LocalToWorldMatrix * toGroup : default;
+            if (visible != shown[i] || (visible && !Near(matrix, placed[i])))
+            {
+                changed = true;
+                shown[i] = visible;
+                placed[i] = matrix;
+            }
+        }
+
+        if (changed)
+        {
+            Rebuild();
+        }
+    }
+
+    private void Rebuild()
+    {
+        var count = 0;
+        var indexCount = 0;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (shown[i])
+            {
+                count += parts[i].shape.Vertices.Length;
+                indexCount += parts[i].shape.Indices.Length;
+            }
+        }
+
+        var vertices = new Vector3[count];
+        var normals = new Vector3[count];
+        var colors = new Color[count];
+        var indices = new int[indexCount];
+        var v = 0;
+        var n = 0;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (!shown[i])
+            {
+                continue;
+            }
+
+            var shape = parts[i].shape;
+            var m = placed[i];
+            for (var k = 0; k < shape.Indices.Length; k++)
+            {
+                indices[n++] = shape.Indices[k] + v;
+            }
+
+            for (var k = 0; k < shape.Vertices.Length; k++)
+            {
+                vertices[v + k] = Vector3.Transform(shape.Vertices[k], m);
+                normals[v + k] = Vector3.Normalize(Vector3.TransformNormal(shape.Normals[k], m));
+                colors[v + k] = shape.Colors[k];
+            }
+
+            v += shape.Vertices.Length;
+        }
+
+        mesh.SetGeometry(vertices, normals, colors, indices);
+        Rebuilds++;
+    }
+
+    private static bool Near(Matrix4x4 a, Matrix4x4 b)
+    {
+        const float e = 1e-4f;
+        return MathF.Abs(a.M41 - b.M41) < e && MathF.Abs(a.M42 - b.M42) < e && MathF.Abs(a.M43 - b.M43) < e
+            && MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M13 - b.M13) < e
+            && MathF.Abs(a.M21 - b.M21) < e && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M23 - b.M23) < e
+            && MathF.Abs(a.M31 - b.M31) < e && MathF.Abs(a.M32 - b.M32) < e && MathF.Abs(a.M33 - b.M33) < e;
+    }
+}

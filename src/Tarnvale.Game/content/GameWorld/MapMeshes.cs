@@ -1,0 +1,207 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Tarnvale.Engine.Rendering;
+
+namespace Tarnvale.Game.Content.GameWorld;
+
+/// <summary>
+/// The static geometry of one map, made once per map and shared by every game scene built from it:
+/// the ground, the track, all standing scenery with the platforms in one mesh, the windmills' sails and
+/// where they stand, and the route sections' strips.
+/// </summary>
+public sealed class MapMeshes
+{
+    /// <summary>Scenery keeps this far from the track's middle (houses twice as far).</summary>
+    public const float TrackClearance = 9f;
+
+    /// <summary>Most scenery stands within this distance of the line, where the driver sees it.</summary>
+    public const float NearBand = 150f;
+
+    public const float ShareNearTheLine = 0.75f;
+
+    /// <summary>Scenery is sunk this far so it never floats on a slope.</summary>
+    public const float Sink = 0.25f;
+
+    private const int Attempts = 40;
+
+    private static readonly ConditionalWeakTable<MapDef, MapMeshes> Cache = [];
+    private static readonly Lock CacheLock = new();
+
+    private MapMeshes(MapDef map)
+    {
+        var terrain = new Terrain(map);
+        Terrain = terrain;
+        var name = $"Map{map.Id}";
+        Ground = terrain.BuildMesh(name + "/Ground");
+        Track = TrackBuilder.BuildTrackMesh(map.Route, map.Look.Ballast, name + "/Track");
+        Strips = TrackBuilder.BuildStrips(map.Route);
+
+        var random = new Random(1000 + map.Id);
+        var builder = new MeshBuilder();
+        PaintWater(builder, map, terrain);
+        foreach (var station in map.Stations)
+        {
+            StationBuilder.PaintPlatform(builder, map, station);
+        }
+
+        var windmills = new List<(Vector3, Quaternion)>();
+        var windmillCount = terrain.Style == TerrainStyle.Hills ? 3 : terrain.Style == TerrainStyle.Dunes ? 1 : 0;
+        for (var k = 0; k < windmillCount; k++)
+        {
+            if (FindPlace(map, terrain, random, TrackClearance * 3f, out var at))
+            {
+                // The sails face the line, roughly.
+                var near = map.Route.PositionAt(map.Route.NearestDistance(at)) - at;
+                var facing = Engine.Core.Rotation.LookRotation(new Vector3(near.X, 0f, near.Z));
+                SceneryPainter.WindmillTower(builder, at, facing);
+                windmills.Add((at + Vector3.Transform(SceneryPainter.SailsHub, facing), facing));
+            }
+        }
+
+        Windmills = windmills;
+        Sails = SceneryPainter.WindmillSails(name + "/Sails");
+
+        var frozen = terrain.Style.Frozen;
+        foreach (var group in map.Scenery)
+        {
+            var clearance = group.Kind == SceneryKind.Houses ? TrackClearance * 2f : TrackClearance;
+            for (var i = 0; i < group.Count; i++)
+            {
+                var placed = group.Kind == SceneryKind.Palms && map.Ponds.Count > 0 && random.NextDouble() < 0.6
+                    ? FindPlaceByWater(map, terrain, random, out var at)
+                    : FindPlace(map, terrain, random, clearance, out at);
+                if (placed)
+                {
+                    SceneryPainter.Paint(builder, group.Kind, at, random, frozen);
+                }
+            }
+        }
+
+        Scenery = builder.Build(name + "/Scenery");
+    }
+
+    public Terrain Terrain { get; }
+
+    public Mesh Ground { get; }
+
+    public Mesh Track { get; }
+
+    public Mesh Scenery { get; }
+
+    public Mesh Sails { get; }
+
+    /// <summary>Each windmill's sails hub and the way the sails face.</summary>
+    public IReadOnlyList<(Vector3 Hub, Quaternion Facing)> Windmills { get; }
+
+    public IReadOnlyList<(float Start, Vector3[] Vertices)> Strips { get; }
+
+    public static MapMeshes For(MapDef map)
+    {
+        lock (CacheLock)
+        {
+            if (!Cache.TryGetValue(map, out var meshes))
+            {
+                meshes = new MapMeshes(map);
+                Cache.Add(map, meshes);
+            }
+
+            return meshes;
+        }
+    }
+
+    private static void PaintWater(MeshBuilder builder, MapDef map, Terrain terrain)
+    {
+        const int segments = 28;
+        for (var k = 0; k < map.Ponds.Count; k++)
+        {
+            var pond = map.Ponds[k];
+            var centre = new Vector3(pond.X, terrain.WaterLevels[k], pond.Z);
+            var color = terrain.Style.Frozen ? Color.FromHex("#BFE2F2") : terrain.Style.Oasis ? Color.FromHex("#36B3C4") : Color.FromHex("#4C9FD8");
+            var radius = pond.Radius + 4f;
+            for (var s = 0; s < segments; s++)
+            {
+                var a0 = MathF.Tau * s / segments;
+                var a1 = MathF.Tau * (s + 1) / segments;
+                builder.Triangle(centre, centre + new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1)) * radius, centre + new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0)) * radius, color);
+            }
+        }
+    }
+
+    // A random spot on open ground: clear of the track, the stations and the water, mostly near the line.
+    private static bool FindPlace(MapDef map, Terrain terrain, Random random, float clearance, out Vector3 at)
+    {
+        for (var attempt = 0; attempt < Attempts; attempt++)
+        {
+            float x, z;
+            if (random.NextDouble() < ShareNearTheLine)
+            {
+                var pose = map.Route.PoseAt((float)random.NextDouble() * map.Route.Length);
+                var side = random.NextDouble() < 0.5 ? -1f : 1f;
+                var off = clearance + ((float)Math.Pow(random.NextDouble(), 1.6) * NearBand);
+                x = pose.Position.X + (pose.Right.X * side * off);
+                z = pose.Position.Z + (pose.Right.Z * side * off);
+            }
+            else
+            {
+                x = terrain.Origin.X + ((float)random.NextDouble() * terrain.Size.X);
+                z = terrain.Origin.Y + ((float)random.NextDouble() * terrain.Size.Y);
+            }
+
+            if (IsOpen(map, terrain, x, z, clearance))
+            {
+                at = new Vector3(x, terrain.HeightAt(x, z) - Sink, z);
+                return true;
+            }
+        }
+
+        at = default;
+        return false;
+    }
+
+    private static bool FindPlaceByWater(MapDef map, Terrain terrain, Random random, out Vector3 at)
+    {
+        for (var attempt = 0; attempt < Attempts; attempt++)
+        {
+            var pond = map.Ponds[random.Next(map.Ponds.Count)];
+            var a = random.NextDouble() * Math.Tau;
+            var r = pond.Radius + 6f + ((float)random.NextDouble() * 14f);
+            var x = pond.X + ((float)Math.Cos(a) * r);
+            var z = pond.Z + ((float)Math.Sin(a) * r);
+            if (IsOpen(map, terrain, x, z, TrackClearance))
+            {
+                at = new Vector3(x, terrain.HeightAt(x, z) - Sink, z);
+                return true;
+            }
+        }
+
+        at = default;
+        return false;
+    }
+
+    private static bool IsOpen(MapDef map, Terrain terrain, float x, float z, float clearance)
+    {
+        if (!terrain.Contains(x, z, Terrain.CellSize * 2f) || terrain.TrackDistance(x, z) < clearance)
+        {
+            return false;
+        }
+
+        foreach (var pond in map.Ponds)
+        {
+            if (Vector2.Distance(new Vector2(x, z), new Vector2(pond.X, pond.Z)) < pond.Radius + 5f)
+            {
+                return false;
+            }
+        }
+
+        foreach (var station in map.Stations)
+        {
+            var p = map.PoseOf(station).Position;
+            if (Vector2.Distance(new Vector2(x, z), new Vector2(p.X, p.Z)) < StationBuilder.Clearance)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

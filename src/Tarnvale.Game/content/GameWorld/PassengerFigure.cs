@@ -1,0 +1,84 @@
+using System.Numerics;
+using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Rendering;
+
+namespace Tarnvale.Game.Content.GameWorld;
+
+/// <summary>
+/// A waiting passenger: a low-poly person in bright clothes, its feet at the object's origin, facing
+/// along +Z. Body, head, legs and arms are child objects pivoting at the hips, neck and shoulders, so
+/// walking and idling clips can swing them.
+/// </summary>
+public static class PassengerFigure
+{
+    public const string Body = "Body";
+    public const string Head = "Head";
+    public const string LegLeft = "LegL";
+    public const string LegRight = "LegR";
+    public const string ArmLeft = "ArmL";
+    public const string ArmRight = "ArmR";
+
+    public const float HipHeight = 0.84f;
+    public const float HipHalfSpacing = 0.11f;
+    public const float ShoulderHeight = 1.38f;
+    public const float ShoulderHalfSpacing = 0.31f;
+    public const float NeckHeight = 1.46f;
+    public const float LegLength = 0.8f;
+    public const float ArmLength = 0.6f;
+
+    private static readonly Color[] Shirts = [Color.FromHex("#E94B3C"), Color.FromHex("#F5A623"), Color.FromHex("#2E86DE"), Color.FromHex("#10AC84"), Color.FromHex("#A55EEA"), Color.FromHex("#FF6B9A"), Color.FromHex("#FECA57")];
+    private static readonly Color[] Trousers = [Color.FromHex("#2F3640"), Color.FromHex("#34495E"), Color.FromHex("#5D4037"), Color.FromHex("#1E3799")];
+    private static readonly Color[] Skins = [Color.FromHex("#F3C9A5"), Color.FromHex("#E0AC82"), Color.FromHex("#B97F57"), Color.FromHex("#8D5A3B")];
+    private static readonly Color[] Hair = [Color.FromHex("#2B1D14"), Color.FromHex("#6B4226"), Color.FromHex("#D9B26F"), Color.FromHex("#1A1A1A")];
+
+    public static GameObject Build(string name, Random random)
+    {
+        var shirt = Shirts[random.Next(Shirts.Length)];
+        var trousers = Trousers[random.Next(Trousers.Length)];
+        var skin = Skins[random.Next(Skins.Length)];
+        var hair = Hair[random.Next(Hair.Length)];
+
+        var figure = new GameObject(name);
+
+        Part(figure, Body, Vector3.Zero, b =>
+        {
+            b.Box(new Vector3(0f, 1.12f, 0f), new Vector3(0.48f, 0.58f, 0.27f), shirt);
+            b.Box(new Vector3(0f, 0.86f, 0f), new Vector3(0.44f, 0.16f, 0.25f), trousers);
+        });
+        Part(figure, Head, new Vector3(0f, NeckHeight, 0f), b =>
+        {
+            b.Box(new Vector3(0f, 0.04f, 0f), new Vector3(0.12f, 0.1f, 0.12f), skin);
+            b.Sphere(new Vector3(0f, 0.22f, 0f), 0.16f, 3, skin);
+            b.Box(new Vector3(0f, 0.34f, -0.03f), new Vector3(0.3f, 0.1f, 0.3f), hair);
+        });
+        foreach (var (legName, x) in new[] { (LegLeft, HipHalfSpacing), (LegRight, -HipHalfSpacing) })
+        {
+            Part(figure, legName, new Vector3(x, HipHeight, 0f), b =>
+            {
+                b.Box(new Vector3(0f, -LegLength / 2f, 0f), new Vector3(0.17f, LegLength - 0.05f, 0.2f), trousers);
+                b.Box(new Vector3(0f, -LegLength + 0.04f, 0.05f), new Vector3(0.18f, 0.09f, 0.3f), Color.FromHex("#222222"));
+            });
+        }
+
+        foreach (var (armName, x) in new[] { (ArmLeft, ShoulderHalfSpacing), (ArmRight, -ShoulderHalfSpacing) })
+        {
+            Part(figure, armName, new Vector3(x, ShoulderHeight, 0f), b =>
+            {
+                b.Box(new Vector3(0f, -ArmLength * 0.4f, 0f), new Vector3(0.13f, ArmLength * 0.8f, 0.15f), shirt.Shade(-0.08f));
+                b.Box(new Vector3(0f, -ArmLength * 0.9f, 0f), new Vector3(0.11f, ArmLength * 0.2f, 0.12f), skin);
+            });
+        }
+
+        return figure;
+    }
+
+    private static void Part(GameObject figure, string name, Vector3 pivot, Action<MeshBuilder> shape)
+    {
+        var builder = new MeshBuilder();
+        shape(builder);
+        var part = new GameObject(name);
+        part.Transform.SetParent(figure.Transform, false);
+        part.Transform.LocalPosition = pivot;
+        part.AddComponent<FigurePart>().shape = builder.Build(figure.Name + "/" + name);
+    }
+}

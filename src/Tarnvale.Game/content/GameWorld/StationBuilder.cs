@@ -1,0 +1,188 @@
+using System.Numerics;
+using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Rendering;
+
+namespace Tarnvale.Game.Content.GameWorld;
+
+/// <summary>
+/// A station beside the track: a platform with a shelter and a sign with the level's number (drawn into
+/// the map's static scenery mesh), and a station object holding, as child 0, the waiting passengers'
+/// group (each passenger in its own slot, facing the track) and, as child 1, the stopping zone over the
+/// track tagged "PZone".
+/// </summary>
+public static class StationBuilder
+{
+    public const float PlatformLength = 18f;
+    public const float PlatformWidth = 3.4f;
+
+    /// <summary>From the track's middle to the platform's edge.</summary>
+    public const float PlatformEdge = 1.8f;
+
+    /// <summary>The platform's top above the rails' top.</summary>
+    public const float PlatformTop = 0.55f;
+
+    public const int PlatformPieces = 6;
+
+    /// <summary>The zone: across the track (reaching onto the platform's edge), up, along the track.</summary>
+    public static readonly Vector3 ZoneSize = new(4.8f, 4f, 16f);
+
+    /// <summary>Where the passengers wait, from the track's middle.</summary>
+    public const float WaitingLine = PlatformEdge + 1.3f;
+
+    public const float PassengerSpacing = 1.2f;
+    public const int MinPassengers = 2;
+    public const int MaxPassengers = 5;
+
+    /// <summary>Scenery keeps this far from a station's middle.</summary>
+    public const float Clearance = 26f;
+
+    private static readonly Color Paving = Color.FromHex("#C9C2B6");
+    private static readonly Color Kerb = Color.FromHex("#EBD34B");
+    private static readonly Color ShelterFrame = Color.FromHex("#3C6E91");
+    private static readonly Color ShelterRoof = Color.FromHex("#D9503F");
+    private static readonly Color Bench = Color.FromHex("#8A5A3C");
+    private static readonly Color Board = Color.FromHex("#FFFFFF");
+    private static readonly Color BoardFrame = Color.FromHex("#2D5F8A");
+    private static readonly Color Digit = Color.FromHex("#1F3A5A");
+
+    /// <summary>Draws the platform, shelter and sign into <paramref name="scenery"/>.</summary>
+    public static void PaintPlatform(MeshBuilder scenery, MapDef map, StationDef station)
+    {
+        var route = map.Route;
+        var middle = map.DistanceOf(station);
+        var side = station.Side == StationSide.Right ? 1f : -1f;
+        var piece = PlatformLength / PlatformPieces;
+        for (var k = 0; k < PlatformPieces; k++)
+        {
+            var pose = route.PoseAt(middle - (PlatformLength / 2f) + ((k + 0.5f) * piece));
+            var across = pose.Right * side;
+            var along = Engine.Core.Rotation.LookRotation(Flat(pose.Tangent));
+            var depth = PlatformTop + 1f;
+            var centre = pose.Position + (across * (PlatformEdge + (PlatformWidth / 2f))) + new Vector3(0f, PlatformTop - (depth / 2f), 0f);
+            using (scenery.Push(centre, along))
+            {
+                scenery.Box(Vector3.Zero, new Vector3(PlatformWidth, depth, piece + 0.06f), Paving.Shade(-0.15f), Paving);
+            }
+
+            var kerb = pose.Position + (across * (PlatformEdge + 0.2f)) + new Vector3(0f, PlatformTop + 0.01f, 0f);
+            using (scenery.Push(kerb, along))
+            {
+                scenery.Box(Vector3.Zero, new Vector3(0.2f, 0.03f, piece + 0.06f), Kerb);
+            }
+        }
+
+        // The shelter at the back of the platform, open toward the track.
+        var at = route.PoseAt(middle + 2f);
+        var toTrack = -at.Right * side;
+        var facing = Engine.Core.Rotation.LookRotation(toTrack);
+        var shelter = at.Position + (at.Right * side * (PlatformEdge + PlatformWidth - 0.9f)) + new Vector3(0f, PlatformTop, 0f);
+        using (scenery.Push(shelter, facing))
+        {
+            foreach (var x in new[] { -2.2f, 2.2f })
+            {
+                scenery.Box(new Vector3(x, 1.25f, -0.5f), new Vector3(0.14f, 2.5f, 0.14f), ShelterFrame);
+                scenery.Box(new Vector3(x, 1.15f, 0.6f), new Vector3(0.14f, 2.3f, 0.14f), ShelterFrame);
+            }
+
+            scenery.Box(new Vector3(0f, 1.2f, -0.55f), new Vector3(4.4f, 1.9f, 0.08f), Color.FromHex("#BFD9E8"));
+            using (scenery.Push(Matrix4x4.CreateRotationX(-0.12f) * Matrix4x4.CreateTranslation(0f, 2.5f, 0.05f)))
+            {
+                scenery.Box(Vector3.Zero, new Vector3(5f, 0.14f, 1.9f), ShelterRoof.Shade(-0.2f), ShelterRoof);
+            }
+
+            scenery.Box(new Vector3(0f, 0.45f, -0.25f), new Vector3(3f, 0.08f, 0.45f), Bench);
+            scenery.Box(new Vector3(-1.3f, 0.22f, -0.25f), new Vector3(0.1f, 0.44f, 0.4f), Bench.Shade(-0.2f));
+            scenery.Box(new Vector3(1.3f, 0.22f, -0.25f), new Vector3(0.1f, 0.44f, 0.4f), Bench.Shade(-0.2f));
+        }
+
+        // The sign near the platform's far end, its face to the track.
+        var signPose = route.PoseAt(middle + (PlatformLength / 2f) - 2f);
+        var signFacing = Engine.Core.Rotation.LookRotation(-signPose.Right * side);
+        var signAt = signPose.Position + (signPose.Right * side * (PlatformEdge + PlatformWidth - 0.5f)) + new Vector3(0f, PlatformTop, 0f);
+        using (scenery.Push(signAt, signFacing))
+        {
+            scenery.Box(new Vector3(-0.75f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 0.1f), BoardFrame);
+            scenery.Box(new Vector3(0.75f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 0.1f), BoardFrame);
+            scenery.Box(new Vector3(0f, 2.2f, 0f), new Vector3(1.8f, 1.1f, 0.1f), BoardFrame);
+            scenery.Box(new Vector3(0f, 2.2f, 0.03f), new Vector3(1.62f, 0.92f, 0.08f), Board);
+        }
+
+        PaintNumber(scenery, station.Level, signAt + new Vector3(0f, 2.2f, 0f) + (toTrack * 0.09f), toTrack);
+    }
+
+    /// <summary>The station object: child 0 the passenger group, child 1 the zone over the track.</summary>
+    public static GameObject BuildStation(MapDef map, StationDef station, int passengers, Random random)
+    {
+        var route = map.Route;
+        var side = station.Side == StationSide.Right ? 1f : -1f;
+        var pose = route.PoseAt(map.DistanceOf(station));
+        var root = new GameObject($"Station{station.Level}");
+        root.Transform.Position = pose.Position;
+        root.Transform.Rotation = Engine.Core.Rotation.LookRotation(Flat(pose.Tangent));
+
+        var group = new GameObject("Passengers");
+        group.Transform.SetParent(root.Transform, false);
+        group.Transform.Position = pose.Position + (pose.Right * side * WaitingLine) + new Vector3(0f, PlatformTop, 0f);
+        group.Transform.Rotation = Engine.Core.Rotation.LookRotation(-pose.Right * side);
+        var count = Math.Clamp(passengers, MinPassengers, MaxPassengers);
+        for (var i = 0; i < count; i++)
+        {
+            var slot = new GameObject($"Slot{i}");
+            slot.Transform.SetParent(group.Transform, false);
+            var jitter = ((float)random.NextDouble() - 0.5f) * 0.5f;
+            slot.Transform.LocalPosition = new Vector3((i - ((count - 1) / 2f)) * PassengerSpacing, 0f, jitter);
+            PassengerFigure.Build("Passenger", random).Transform.SetParent(slot.Transform, false);
+        }
+
+        group.AddComponent<MeshRenderer>();
+        group.AddComponent<FigureGroupMesh>();
+
+        var zone = new GameObject("Zone") { Tag = StationZone.ZoneTag };
+        zone.Transform.SetParent(root.Transform, false);
+        zone.Transform.Position = pose.Position + new Vector3(0f, ZoneSize.Y / 2f, 0f);
+        zone.Transform.Rotation = root.Transform.Rotation;
+        var stationZone = zone.AddComponent<StationZone>();
+        stationZone.levelID = station.Level;
+        stationZone.size = ZoneSize;
+        return root;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    // Seven-segment digits of boxes, left to right as seen from the track.
+    private static void PaintNumber(MeshBuilder scenery, int number, Vector3 centre, Vector3 toViewer)
+    {
+        var text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var viewerRight = RouteSpline.RightOf(-toViewer);
+        var facing = Engine.Core.Rotation.LookRotation(toViewer);
+        const float width = 0.36f, height = 0.64f, bar = 0.09f, spacing = 0.52f;
+        for (var c = 0; c < text.Length; c++)
+        {
+            var digitCentre = centre + (viewerRight * ((c - ((text.Length - 1) / 2f)) * spacing));
+            var segments = Segments[text[c] - '0'];
+            for (var s = 0; s < 7; s++)
+            {
+                if ((segments & (1 << s)) == 0)
+                {
+                    continue;
+                }
+
+                var (x, y, horizontal) = SegmentPlaces[s];
+                var at = digitCentre + (viewerRight * (x * width / 2f)) + new Vector3(0f, y * height / 2f, 0f);
+                var size = horizontal ? new Vector3(width, bar, 0.04f) : new Vector3(bar, (height / 2f) + (bar / 2f), 0.04f);
+                using (scenery.Push(at, facing))
+                {
+                    scenery.Box(Vector3.Zero, size, Digit);
+                }
+            }
+        }
+    }
+
+    // Segments a (top), b (top right), c (bottom right), d (bottom), e (bottom left), f (top left), g (middle).
+    private static readonly (float X, float Y, bool Horizontal)[] SegmentPlaces =
+    [
+        (0f, 1f, true), (1f, 0.5f, false), (1f, -0.5f, false), (0f, -1f, true), (-1f, -0.5f, false), (-1f, 0.5f, false), (0f, 0f, true),
+    ];
+
+    private static readonly int[] Segments = [0x3F, 0x06, 0x5B, 0x4F, 0x66, 0x6D, 0x7D, 0x07, 0x7F, 0x6F];
+}
