@@ -1,0 +1,110 @@
+namespace Tarnvale.Engine.Animation;
+
+/// <summary>
+/// A float that changes over time through keyframes. Before the first key it holds the first value,
+/// after the last key the last value.
+/// </summary>
+public sealed class AnimationCurve
+{
+    private readonly float[] times;
+    private readonly float[] values;
+
+    // Slopes (value per second) at each key, used by smooth curves.
+    private readonly float[] slopes;
+
+    /// <param name="seamless">
+    /// For a looping curve whose first and last keys hold the same value: the end slopes are taken across
+    /// the seam, so a walk cycle does not pause at its loop point.
+    /// </param>
+    public AnimationCurve(Interpolation interpolation, IEnumerable<Keyframe> keys, bool seamless = false)
+    {
+        var sorted = keys.OrderBy(k => k.Time).ToArray();
+        if (sorted.Length == 0)
+        {
+            throw new ArgumentException("A curve needs at least one key.", nameof(keys));
+        }
+
+        Interpolation = interpolation;
+        times = sorted.Select(k => k.Time).ToArray();
+        values = sorted.Select(k => k.Value).ToArray();
+        slopes = new float[sorted.Length];
+        ComputeSlopes(seamless && sorted.Length > 2 && values[0] == values[^1]);
+    }
+
+    public Interpolation Interpolation { get; }
+
+    public int KeyCount => times.Length;
+
+    public Keyframe this[int index] => new(times[index], values[index]);
+
+    /// <summary>Time of the last key.</summary>
+    public float EndTime => times[^1];
+
+    public float Evaluate(float time)
+    {
+        var last = times.Length - 1;
+        if (time <= times[0])
+        {
+            return values[0];
+        }
+
+        if (time >= times[last])
+        {
+            return values[last];
+        }
+
+        // Last key at or before time; curves hold a handful of keys, so a binary search is plenty.
+        int lo = 0, hi = last;
+        while (hi - lo > 1)
+        {
+            var mid = (lo + hi) >> 1;
+            if (times[mid] <= time)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        var span = times[hi] - times[lo];
+        if (span <= 0f)
+        {
+            return values[hi];
+        }
+
+        var u = (time - times[lo]) / span;
+        if (Interpolation == Interpolation.Linear)
+        {
+            return values[lo] + ((values[hi] - values[lo]) * u);
+        }
+
+        var u2 = u * u;
+        var u3 = u2 * u;
+        var h00 = (2f * u3) - (3f * u2) + 1f;
+        var h10 = u3 - (2f * u2) + u;
+        var h01 = (-2f * u3) + (3f * u2);
+        var h11 = u3 - u2;
+        return (h00 * values[lo]) + (h10 * span * slopes[lo]) + (h01 * values[hi]) + (h11 * span * slopes[hi]);
+    }
+
+    private void ComputeSlopes(bool seamless)
+    {
+        var last = times.Length - 1;
+        for (var i = 1; i < last; i++)
+        {
+            var dt = times[i + 1] - times[i - 1];
+            slopes[i] = dt > 0f ? (values[i + 1] - values[i - 1]) / dt : 0f;
+        }
+
+        if (seamless)
+        {
+            // The key before the seam is the one before the last; the key after it is the second.
+            var dt = (times[last] - times[last - 1]) + (times[1] - times[0]);
+            var slope = dt > 0f ? (values[1] - values[last - 1]) / dt : 0f;
+            slopes[0] = slope;
+            slopes[last] = slope;
+        }
+    }
+}
