@@ -49,6 +49,17 @@ public sealed class PhysicsSystem : IWorldSystem
         RunContactPass();
     }
 
+    void IWorldSystem.LateUpdate()
+    {
+        foreach (var body in bodies.ToArray())
+        {
+            if (!body.IsDestroyed)
+            {
+                body.EndFrame();
+            }
+        }
+    }
+
     /// <summary>Finds the touching pairs and raises the enters and exits since the previous pass.</summary>
     public void RunContactPass()
     {

@@ -5,7 +5,7 @@ namespace Tarnvale.Engine.Physics;
 
 /// <summary>
 /// A physics body. Our bodies are mostly moved by code; <see cref="Velocity"/> then tells how fast the
-/// object really went over the last fixed step, however it was moved (move such bodies in FixedUpdate).
+/// object really went lately, whether it was moved in fixed steps or in frames.
 /// A kinematic body is never moved by the physics; a free one drifts by the velocity given to it, and
 /// falls only with <see cref="UseGravity"/>.
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class Rigidbody : Component
     private Vector3 measured;
     private Vector3 lastPosition;
     private bool hasLastPosition;
+    private double lastClock;
 
     public bool IsKinematic
     {
@@ -36,7 +37,7 @@ public sealed class Rigidbody : Component
     public bool UseGravity { get; set; }
 
     /// <summary>
-    /// World units per second: the movement of the last fixed step. Setting it gives a free body a speed
+    /// World units per second, measured from the object's movement. Setting it gives a free body a speed
     /// the physics keeps moving it by.
     /// </summary>
     public Vector3 Velocity
@@ -65,7 +66,7 @@ public sealed class Rigidbody : Component
         system = null;
     }
 
-    /// <summary>Moves a free body, then measures how far the object went since the previous step.</summary>
+    /// <summary>Moves a free body, then measures it at the end of the fixed step.</summary>
     internal void Step(float dt, Vector3 gravity)
     {
         if (!isKinematic)
@@ -88,17 +89,49 @@ public sealed class Rigidbody : Component
             }
         }
 
-        var position = Transform.Position;
-        if (hasLastPosition && dt > 0f)
-        {
-            measured = (position - lastPosition) / dt;
-        }
-        else if (!isKinematic)
+        var clock = Time.FixedTime + dt;
+        if (!hasLastPosition && !isKinematic)
         {
             measured = drive;
         }
 
-        lastPosition = position;
-        hasLastPosition = true;
+        Sample(clock, dt);
+    }
+
+    /// <summary>Measures it again at the end of a frame, which catches movement made in Update.</summary>
+    internal void EndFrame() => Sample(Time.Time, Time.DeltaTime);
+
+    // A script moves a body either in fixed steps or in frames, and the two clocks do not tick together;
+    // the body is measured whenever it has moved, over the time since it last moved, so both kinds read
+    // steadily. One that has not moved for a couple of steps and frames has stopped.
+    private void Sample(double clock, float step)
+    {
+        var position = Transform.Position;
+        if (!hasLastPosition)
+        {
+            lastPosition = position;
+            lastClock = clock;
+            hasLastPosition = true;
+            return;
+        }
+
+        var elapsed = (float)(clock - lastClock);
+        if (position != lastPosition)
+        {
+            if (elapsed > 1e-6f)
+            {
+                measured = (position - lastPosition) / elapsed;
+                lastPosition = position;
+                lastClock = clock;
+            }
+
+            return;
+        }
+
+        if (elapsed > 2f * (Time.FixedDeltaTime + MathF.Max(step, Time.DeltaTime)))
+        {
+            measured = Vector3.Zero;
+            lastClock = clock;
+        }
     }
 }

@@ -14,22 +14,35 @@ public sealed class BodyAndRayTests : IDisposable
     public void Dispose() => t.Dispose();
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void VelocityOfABodyMovedByAScript_IsItsRealSpeed(bool kinematic)
+    [InlineData(true, true, 1f / 60f)]
+    [InlineData(false, true, 1f / 60f)]
+    [InlineData(true, false, 1f / 60f)]
+    [InlineData(true, false, 1f / 144f)]
+    [InlineData(true, true, 1f / 24f)]
+    [InlineData(true, false, 1f / 24f)]
+    public void VelocityOfABodyMovedByAScript_IsItsRealSpeed_AtEveryStepAndFrame(bool kinematic, bool inFixedSteps, float frame)
     {
         var train = new GameObject("Train");
         train.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
         var body = train.AddComponent<Rigidbody>();
         body.IsKinematic = kinematic;
-        train.AddComponent<Pusher>().Velocity = new Vector3(0, 0, 26);
+        var pusher = train.AddComponent<Pusher>();
+        pusher.Velocity = new Vector3(0, 0, 26);
+        pusher.InFixedSteps = inFixedSteps;
+        t.World.Run(0.5f, frame);
 
-        t.Step(30);
+        pusher.Seen.Clear();
+        t.World.Run(1f, frame);
 
-        Assert.Equal(0f, Vector3.Distance(new Vector3(0, 0, 26), body.Velocity), 3);
+        Assert.NotEmpty(pusher.Seen);
+        Assert.All(pusher.Seen, v => Assert.True(Vector3.Distance(new Vector3(0, 0, 26), v) < 0.05f, $"read {v}"));
         // Seen in the train's own axes the speed is the same, turned.
         var local = Vector3.Transform(body.Velocity, Quaternion.Inverse(train.Transform.Rotation));
-        Assert.Equal(26f, local.Length(), 3);
+        Assert.Equal(26f, local.Length(), 1);
+
+        pusher.Velocity = Vector3.Zero;
+        t.World.Run(0.2f, frame);
+        Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
     [Fact]
@@ -149,10 +162,31 @@ public sealed class BodyAndRayTests : IDisposable
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
+    /// <summary>Moves its object in fixed steps or in frames, and reads the body's velocity at each.</summary>
     private sealed class Pusher : Component
     {
         public Vector3 Velocity { get; set; }
 
-        protected internal override void FixedUpdate() => Transform.Position += Velocity * Time.FixedDeltaTime;
+        public bool InFixedSteps { get; set; }
+
+        public List<Vector3> Seen { get; } = [];
+
+        protected internal override void FixedUpdate()
+        {
+            Seen.Add(GetComponent<Rigidbody>()!.Velocity);
+            if (InFixedSteps)
+            {
+                Transform.Position += Velocity * Time.FixedDeltaTime;
+            }
+        }
+
+        protected internal override void Update()
+        {
+            Seen.Add(GetComponent<Rigidbody>()!.Velocity);
+            if (!InFixedSteps)
+            {
+                Transform.Position += Velocity * Time.DeltaTime;
+            }
+        }
     }
 }
