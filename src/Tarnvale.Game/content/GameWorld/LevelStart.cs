@@ -17,9 +17,12 @@ public sealed class LevelStart : Component
     public const string SaveCurrentTrainName = "CurrentTrainNum";
 
     /// <summary>The camera's first place: this far behind the locomotive and this high above it.</summary>
-    public const float CameraBack = 14f;
-    public const float CameraUp = 6f;
-    public const float CameraLookUp = 1.5f;
+    public const float CameraBack = 16f;
+    public const float CameraUp = 8f;
+    public const float CameraAside = 5f;
+
+    /// <summary>The camera looks at a point this far ahead of the locomotive, so the line ahead shows.</summary>
+    public const float CameraLookAhead = 8f;
 
     public Transform _Environment = null!;
 
@@ -89,7 +92,8 @@ public sealed class LevelStart : Component
         }
 
         var forward = train.Forward;
-        camera.Transform.Position = train.Position - (forward * CameraBack) + new Vector3(0f, CameraUp, 0f);
-        camera.Transform.LookAt(train.Position + new Vector3(0f, CameraLookUp, 0f));
+        var aside = RouteSpline.RightOf(forward) * CameraAside;
+        camera.Transform.Position = train.Position - (forward * CameraBack) + aside + new Vector3(0f, CameraUp, 0f);
+        camera.Transform.LookAt(train.Position + (forward * CameraLookAhead));
     }
 }
