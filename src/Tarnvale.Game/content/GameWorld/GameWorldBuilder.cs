@@ -12,7 +12,7 @@ namespace Tarnvale.Game.Content.GameWorld;
 /// <code>
 /// _Environment
 ///   Map1 (MapAtmosphere)
-///     Sun, Ground, Track, Scenery, Sails0…
+///     Sun, Land / Tile0… (ground, track, platforms, scenery), Sails0…
 ///     Paths Info (tagged)  Section0…3 / trck (TrackStrip)
 ///     Stations  Station1…  [Passengers / Slot0… / Passenger / Body, Head, LegL, LegR, ArmL, ArmR], [Zone (tagged "PZone")]
 /// Trains  Train0…
@@ -71,9 +71,11 @@ public static class GameWorldBuilder
         light.Color = map.Look.Sun;
         light.Intensity = map.Look.SunIntensity;
 
-        Drawn(root, "Ground", meshes.Ground);
-        Drawn(root, "Track", meshes.Track);
-        Drawn(root, "Scenery", meshes.Scenery);
+        var land = Child(root, "Land");
+        for (var k = 0; k < meshes.Tiles.Count; k++)
+        {
+            Drawn(land, $"Tile{k}", meshes.Tiles[k]);
+        }
         for (var k = 0; k < meshes.Windmills.Count; k++)
         {
             var sails = Drawn(root, $"Sails{k}", meshes.Sails);

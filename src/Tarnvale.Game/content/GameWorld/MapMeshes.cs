@@ -6,7 +6,7 @@ namespace Tarnvale.Game.Content.GameWorld;
 
 /// <summary>
 /// The static geometry of one map, made once per map and shared by every game scene built from it:
-/// the ground, the track, all standing scenery with the platforms in one mesh, the windmills' sails and
+/// the ground, the track, the platforms and all standing scenery in one mesh per tile of the map, the windmills' sails and
 /// where they stand, and the route sections' strips.
 /// </summary>
 public sealed class MapMeshes
@@ -32,16 +32,16 @@ public sealed class MapMeshes
         var terrain = new Terrain(map);
         Terrain = terrain;
         var name = $"Map{map.Id}";
-        Ground = terrain.BuildMesh(name + "/Ground");
-        Track = TrackBuilder.BuildTrackMesh(map.Route, map.Look.Ballast, name + "/Track");
+        var tiles = new TiledBuilder(terrain.Origin);
+        terrain.Paint(tiles);
+        TrackBuilder.PaintTrack(tiles, map.Route, map.Look.Ballast);
         Strips = TrackBuilder.BuildStrips(map.Route);
 
         var random = new Random(1000 + map.Id);
-        var builder = new MeshBuilder();
-        PaintWater(builder, map, terrain);
+        PaintWater(tiles, map, terrain);
         foreach (var station in map.Stations)
         {
-            StationBuilder.PaintPlatform(builder, map, station);
+            StationBuilder.PaintPlatform(tiles.At(map.PoseOf(station).Position), map, station);
         }
 
         var windmills = new List<(Vector3, Quaternion)>();
@@ -53,7 +53,7 @@ public sealed class MapMeshes
                 // The sails face the line, roughly.
                 var near = map.Route.PositionAt(map.Route.NearestDistance(at)) - at;
                 var facing = Engine.Core.Rotation.LookRotation(new Vector3(near.X, 0f, near.Z));
-                SceneryPainter.WindmillTower(builder, at, facing);
+                SceneryPainter.WindmillTower(tiles.At(at), at, facing);
                 windmills.Add((at + Vector3.Transform(SceneryPainter.SailsHub, facing), facing));
             }
         }
@@ -72,21 +72,18 @@ public sealed class MapMeshes
                     : FindPlace(map, terrain, random, clearance, out at);
                 if (placed)
                 {
-                    SceneryPainter.Paint(builder, group.Kind, at, random, frozen);
+                    SceneryPainter.Paint(tiles.At(at), group.Kind, at, random, frozen);
                 }
             }
         }
 
-        Scenery = builder.Build(name + "/Scenery");
+        Tiles = tiles.Build(name);
     }
 
     public Terrain Terrain { get; }
 
-    public Mesh Ground { get; }
-
-    public Mesh Track { get; }
-
-    public Mesh Scenery { get; }
+    /// <summary>Ground, track, platforms and scenery, one mesh per tile of the map.</summary>
+    public IReadOnlyList<Mesh> Tiles { get; }
 
     public Mesh Sails { get; }
 
@@ -109,13 +106,14 @@ public sealed class MapMeshes
         }
     }
 
-    private static void PaintWater(MeshBuilder builder, MapDef map, Terrain terrain)
+    private static void PaintWater(TiledBuilder tiles, MapDef map, Terrain terrain)
     {
         const int segments = 28;
         for (var k = 0; k < map.Ponds.Count; k++)
         {
             var pond = map.Ponds[k];
             var centre = new Vector3(pond.X, terrain.WaterLevels[k], pond.Z);
+            var builder = tiles.At(centre);
             var color = terrain.Style.Frozen ? Color.FromHex("#BFE2F2") : terrain.Style.Oasis ? Color.FromHex("#36B3C4") : Color.FromHex("#4C9FD8");
             var radius = pond.Radius + 4f;
             for (var s = 0; s < segments; s++)

@@ -98,11 +98,10 @@ public sealed class Terrain
     public bool Contains(float x, float z, float inset) =>
         x > Origin.X + inset && z > Origin.Y + inset && x < Origin.X + Size.X - inset && z < Origin.Y + Size.Y - inset;
 
-    /// <summary>The ground as one flat-shaded mesh, each facet coloured by its height and steepness.</summary>
-    public Mesh BuildMesh(string name)
+    /// <summary>The ground's flat-shaded facets, each coloured by its height and steepness, into the map's tiles.</summary>
+    public void Paint(TiledBuilder tiles)
     {
         var look = map.Look;
-        var builder = new MeshBuilder();
         for (var i = 0; i < Columns; i++)
         {
             for (var j = 0; j < Rows; j++)
@@ -111,6 +110,7 @@ public sealed class Terrain
                 var p10 = Corner(i + 1, j);
                 var p01 = Corner(i, j + 1);
                 var p11 = Corner(i + 1, j + 1);
+                var builder = tiles.At(p00);
 
                 // Alternate the diagonal so the facets do not line up in stripes.
                 if (((i + j) & 1) == 0)
@@ -125,8 +125,6 @@ public sealed class Terrain
                 }
             }
         }
-
-        return builder.Build(name);
     }
 
     private Vector3 Corner(int i, int j) => new(Origin.X + (i * CellSize), heights[i, j], Origin.Y + (j * CellSize));

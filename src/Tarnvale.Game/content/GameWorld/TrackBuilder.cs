@@ -13,7 +13,7 @@ public static class TrackBuilder
 {
     public const float RailHeight = 0.14f;
     public const float RailHeadWidth = 0.09f;
-    public const float SleeperSpacing = 0.8f;
+    public const float SleeperSpacing = 0.9f;
     public static readonly Vector3 SleeperSize = new(2.5f, 0.1f, 0.24f);
     public const float BallastTopHalfWidth = 1.65f;
     public const float BallastFootHalfWidth = 2.5f;
@@ -37,21 +37,26 @@ public static class TrackBuilder
     private static readonly Color RailTop = Color.FromHex("#C9CED4");
     private static readonly Color Sleeper = Color.FromHex("#6E4C35");
 
-    public static Mesh BuildTrackMesh(RouteSpline route, Color ballast, string name)
+    /// <summary>The bed and rails are laid in straight pieces this long; on the gentlest curves that is invisible.</summary>
+    public const float PieceLength = 2.5f;
+
+    public static void PaintTrack(TiledBuilder tiles, RouteSpline route, Color ballast)
     {
-        var builder = new MeshBuilder();
-        var points = route.Points;
-        var n = points.Count;
+        var n = Math.Max(8, (int)(route.Length / PieceLength));
+        var points = new Vector3[n];
         var rights = new Vector3[n];
         for (var i = 0; i < n; i++)
         {
-            rights[i] = RouteSpline.RightOf(route.Tangents[i]);
+            var pose = route.PoseAt(i * route.Length / n);
+            points[i] = pose.Position;
+            rights[i] = pose.Right;
         }
 
         var ballastSide = ballast.Shade(-0.12f);
         for (var i = 0; i < n; i++)
         {
             var k = (i + 1) % n;
+            var builder = tiles.At(points[i]);
             Vector3 At(int index, float across, float up) => points[index] + (rights[index] * across) + new Vector3(0f, up, 0f);
 
             // Ballast: a flat top and two sloping shoulders (the right is the driver's right).
@@ -76,13 +81,12 @@ public static class TrackBuilder
         {
             var pose = route.PoseAt(s * route.Length / count);
             var rotation = Engine.Core.Rotation.LookRotation(new Vector3(pose.Tangent.X, 0f, pose.Tangent.Z));
+            var builder = tiles.At(pose.Position);
             using (builder.Push(pose.Position + new Vector3(0f, -RailHeight - (SleeperSize.Y / 2f), 0f), rotation))
             {
                 SleeperBox(builder);
             }
         }
-
-        return builder.Build(name);
     }
 
     /// <summary>
@@ -132,7 +136,7 @@ public static class TrackBuilder
     private static void Face(MeshBuilder builder, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color) =>
         builder.Quad(d, c, b, a, color);
 
-    // A sleeper without its unseen underside.
+    // A sleeper's top and long sides; its ends and underside hide in the ballast.
     private static void SleeperBox(MeshBuilder builder)
     {
         var h = SleeperSize / 2f;
@@ -140,7 +144,5 @@ public static class TrackBuilder
         builder.Quad(new(-h.X, h.Y, -h.Z), new(-h.X, h.Y, h.Z), new(h.X, h.Y, h.Z), new(h.X, h.Y, -h.Z), top);
         builder.Quad(new(-h.X, -h.Y, h.Z), new(h.X, -h.Y, h.Z), new(h.X, h.Y, h.Z), new(-h.X, h.Y, h.Z), Sleeper);
         builder.Quad(new(-h.X, -h.Y, -h.Z), new(-h.X, h.Y, -h.Z), new(h.X, h.Y, -h.Z), new(h.X, -h.Y, -h.Z), Sleeper);
-        builder.Quad(new(h.X, -h.Y, -h.Z), new(h.X, h.Y, -h.Z), new(h.X, h.Y, h.Z), new(h.X, -h.Y, h.Z), Sleeper);
-        builder.Quad(new(-h.X, -h.Y, -h.Z), new(-h.X, -h.Y, h.Z), new(-h.X, h.Y, h.Z), new(-h.X, h.Y, -h.Z), Sleeper);
     }
 }
