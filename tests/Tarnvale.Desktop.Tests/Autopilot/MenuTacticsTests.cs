@@ -68,7 +68,9 @@ public sealed class MenuTacticsTests
     {
         var (world, log) = BootWithAutopilot(store =>
         {
+            // A returning player: past the first-run set-up, with stamina and some levels won.
             store.SetInt("FirstTrainValue", 1);
+            store.SetInt("TestBrawns", 10);
             store.SetInt("TestLevels", unlocked);
         });
         using (world)
