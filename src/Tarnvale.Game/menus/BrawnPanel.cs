@@ -1,5 +1,3 @@
-using Tarnvale.Engine.UI;
-using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.Progress;
 using Tarnvale.Game.Scenes;
@@ -8,42 +6,14 @@ using Tarnvale.Game.UI;
 namespace Tarnvale.Game.Menus;
 
 /// <summary>10 stamina for every watched video, with no limit and past the refill cap.</summary>
-public sealed class BrawnPanel : BasePanel
+public sealed class BrawnPanel : VideoTopUpPanel<BrawnPanel>
 {
     public const string VideoTag = "Brawns";
     public const int Reward = 10;
 
-    public Button noBtn = null!;
-
-    public Button freeBtn = null!;
-
-    public override void Init()
-    {
-        noBtn.OnClick.AddListener(() =>
-        {
-            UIManager.Instance.HidePanel<BrawnPanel>();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
-        freeBtn.OnClick.AddListener(() =>
-        {
-            GetBrawn();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
-    }
-
-    public override void ShowPanel()
-    {
-        base.ShowPanel();
-        AdShow.AdCom();
-    }
-
-    public override void HidePanel(Action? cellBack)
-    {
-        base.HidePanel(cellBack);
-        AdShow.AdHome();
-    }
-
     public void GetBrawn() => ClientIdeSystem.Control(ClientIde.Video, VideoTag, true, OnVideo);
+
+    protected override void RequestVideo() => GetBrawn();
 
     // Holds nothing of the panel: a video that ends after the player closed it still pays.
     private static void OnVideo(bool ok)
