@@ -12,6 +12,9 @@ public sealed class Autopilot : IWorldSystem
     /// <summary>The pause after an action, in real seconds.</summary>
     public const double ReactionSeconds = 0.35;
 
+    /// <summary>How often a player with nothing to do looks at the screen again, in real seconds.</summary>
+    public const double GlanceSeconds = 0.1;
+
     private readonly World world;
     private readonly AutopilotContext context;
     private readonly List<IAutopilotTactic> tactics;
@@ -61,5 +64,8 @@ public sealed class Autopilot : IWorldSystem
                 return;
             }
         }
+
+        // Nothing to do: look again a moment later rather than searching the whole world every frame.
+        nextActionAt = context.Now + GlanceSeconds;
     }
 }
