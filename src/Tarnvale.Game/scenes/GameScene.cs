@@ -1,12 +1,14 @@
 using System.Collections;
 using Tarnvale.Engine.Coroutines;
 using Tarnvale.Engine.Core;
+using Tarnvale.Game.Gameplay;
 using Tarnvale.Game.Host;
+using Tarnvale.Game.UI;
 
 namespace Tarnvale.Game.Scenes;
 
 /// <summary>
-/// Start-up of the game scene: the in-game controls as the scene is made, and the host's in-game
+/// Start-up of the game scene: the driving controls as the scene is made, and the host's in-game
 /// operation request a second later. It leaves the time scale alone: the loading scene before it has
 /// already set it.
 /// </summary>
@@ -17,11 +19,7 @@ public sealed class GameScene : Component
 
     public const float OperateDelaySeconds = 1f;
 
-    protected override void Awake()
-    {
-        // The driving controls open here once the in-game panel exists.
-        Log.Info("GameScene: the in-game control panel GamePanel comes with the level; none is shown yet.");
-    }
+    protected override void Awake() => UIManager.Instance.ShowPanel<GamePanel>();
 
     protected override void Start() => StartCoroutine(RequestOperate());
 

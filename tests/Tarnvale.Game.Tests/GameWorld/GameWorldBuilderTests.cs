@@ -6,6 +6,7 @@ using Tarnvale.Engine.Storage;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Content.Models;
+using Tarnvale.Game.Gameplay;
 using Tarnvale.Game.Progress;
 
 namespace Tarnvale.Game.Tests.GameWorld;
@@ -19,7 +20,7 @@ public sealed class GameWorldBuilderTests
 
     private static readonly ContentCatalog Catalog = ContentCatalog.BuiltIn;
 
-    private static (World World, LevelStart Start) StartLevel(int map, int train, int skin = 0)
+    private static (World World, CarCameraScript Start) StartLevel(int map, int train, int skin = 0)
     {
         var world = new World(SqliteKeyValueStore.OpenInMemory(), new FakeDevice());
         world.Store.SetInt("CurrentTrainNum", train);
@@ -27,7 +28,7 @@ public sealed class GameWorldBuilderTests
         BrawnManager.Instance.tempMapId = map;
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>();
-        var start = GameWorldBuilder.Build(Catalog);
+        var start = GameWorldBuilder.Build(Catalog, camera);
         world.Step(Frame);
         return (world, start);
     }

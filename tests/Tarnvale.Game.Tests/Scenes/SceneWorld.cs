@@ -10,7 +10,7 @@ namespace Tarnvale.Game.Tests.Scenes;
 /// <summary>
 /// A game world with the scripted host and its receiver, driven in 10 ms frames; every host call is
 /// stamped with the real time of the frame that made it. Stand-ins for the menu and result panels that
-/// a loading scene hides are registered under their names.
+/// a loading scene hides are registered beside the real ones, to be made live under those names.
 /// </summary>
 internal sealed class SceneWorld : IDisposable
 {
@@ -22,7 +22,7 @@ internal sealed class SceneWorld : IDisposable
     {
         foreach (var name in StandInPanel.Names)
         {
-            World.Resources.RegisterTemplate(UIManager.PanelPathPrefix + name, () => StandInPanel.Build(name));
+            World.Resources.RegisterTemplate(StandInPanel.PathPrefix + name, () => StandInPanel.Build(name));
         }
     }
 
@@ -115,6 +115,9 @@ public sealed class StandInPanel : BasePanel
     /// <summary>Some of the panels a loading scene hides, and one it must leave alone.</summary>
     public static readonly string[] Names = ["WinPanel", "PausePanel", "MapPanel", "GamePanel", "KeptPanel"];
 
+    /// <summary>Kept apart from the real panels' templates, which the game scene itself shows.</summary>
+    public const string PathPrefix = "StandIn/";
+
     public string Key = string.Empty;
 
     public override void Init()
@@ -132,7 +135,7 @@ public sealed class StandInPanel : BasePanel
     /// <summary>Makes the panel live in the manager under <paramref name="key"/>, as showing it would.</summary>
     public static StandInPanel Show(UIManager ui, string key)
     {
-        var obj = World.Current.Resources.Instantiate(UIManager.PanelPathPrefix + key, ui.canvasTrans, worldPositionStays: false);
+        var obj = World.Current.Resources.Instantiate(PathPrefix + key, ui.canvasTrans, worldPositionStays: false);
         var panel = obj.GetComponent<StandInPanel>()!;
         ui.panelDic[key] = panel;
         panel.ShowPanel();

@@ -1,21 +1,25 @@
 using System.Numerics;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Rendering;
+using Tarnvale.Engine.Audio;
+using Tarnvale.Engine.Physics;
 using Tarnvale.Game.Content.Models;
+using Tarnvale.Game.Content.Sounds;
+using Tarnvale.Game.Gameplay;
 
 namespace Tarnvale.Game.Content.GameWorld;
 
 /// <summary>
 /// Builds the game scene's world: under "_Environment" one environment per map (child k is map k + 1),
-/// under "Trains" every train of the garage (entry k is train k), all switched off; and the
-/// <see cref="LevelStart"/> that switches on the chosen map and train when the level begins.
+/// under "Trains" every train of the garage (entry k is train k), all switched off; and on the camera the
+/// <see cref="CarCameraScript"/> that switches on the chosen map and train when the level begins.
 /// <code>
 /// _Environment
 ///   Map1 (MapAtmosphere)
 ///     Sun, Land / Tile0… (ground, track, platforms, scenery), Sails0…
-///     Paths Info (tagged)  Section0…3 / trck (TrackStrip)
+///     Paths (tagged "Paths Info", RouteInfo)  Section0…3 (FollowVertMid) / trck (TrackStrip)
 ///     Stations  Station1…  [Passengers / Slot0… / Passenger / Body, Head, LegL, LegR, ArmL, ArmR], [Zone (tagged "PZone")]
-/// Trains  Train0…
+/// Trains  Train0… (CarriageTrail, PathFollower) [FollowPoint, Locomotive (GameConditioner) / Underside, Carriage1…]
 /// </code>
 /// </summary>
 public static class GameWorldBuilder
@@ -30,7 +34,17 @@ public static class GameWorldBuilder
 
     public static readonly Vector3 SunAngles = new(48f, 35f, 0f);
 
-    public static LevelStart Build(ContentCatalog catalog)
+    /// <summary>The camera's follow point: this far above the locomotive's roof, at its front.</summary>
+    public const float FollowPointRise = 2.6f;
+
+    public const string FollowPointName = "FollowPoint";
+    public const string UndersideTag = "Underside";
+
+    /// <summary>
+    /// Builds the level's world and puts the level camera on <paramref name="camera"/>, which switches on
+    /// the chosen map and train as the level starts.
+    /// </summary>
+    public static CarCameraScript Build(ContentCatalog catalog, GameObject camera)
     {
         var environments = new GameObject(EnvironmentRootName);
         foreach (var map in catalog.Maps)
@@ -42,21 +56,65 @@ public static class GameWorldBuilder
         var trains = new List<GameObject>();
         foreach (var train in catalog.Trains)
         {
-            var model = TrainModelBuilder.Build(train);
-            model.SetActive(false);
+            var model = BuildDrivenTrain(train);
             model.Transform.SetParent(trainsRoot.Transform, false);
             trains.Add(model);
         }
 
         // Filled in before it wakes, as a scene would have it.
-        var holder = new GameObject(nameof(LevelStart));
-        holder.SetActive(false);
-        var start = holder.AddComponent<LevelStart>();
-        start._Environment = environments.Transform;
-        start.playerCar = trains;
-        start.catalog = catalog;
-        holder.SetActive(true);
-        return start;
+        var wasActive = camera.ActiveSelf;
+        camera.SetActive(false);
+        var script = camera.GetComponent<CarCameraScript>() ?? camera.AddComponent<CarCameraScript>();
+        script._Environment = environments.Transform;
+        script.playerCar = trains;
+        script.catalog = catalog;
+        camera.SetActive(wasActive);
+        return script;
+    }
+
+    /// <summary>
+    /// A train as the level drives it, switched off: the route follower and the carriages' trail on its
+    /// root; child 0 the camera's follow point; the locomotive with the station detector, its trigger
+    /// box and the horn; under the locomotive a thin box tagged "Underside" for the out-of-bounds zones.
+    /// </summary>
+    public static GameObject BuildDrivenTrain(TrainDef train)
+    {
+        var model = TrainModelBuilder.Build(train);
+        model.SetActive(false);
+        var trainModel = model.GetComponent<TrainModel>()!;
+        var locomotive = trainModel.Vehicles[0].GameObject;
+        var mesh = locomotive.GetComponent<MeshRenderer>()!.Mesh!;
+        var min = mesh.BoundsMin;
+        var max = mesh.BoundsMax;
+
+        var follow = new GameObject(FollowPointName);
+        follow.Transform.SetParent(model.Transform, false);
+        follow.Transform.SetAsFirstSibling();
+        follow.Transform.LocalPosition = new Vector3(0f, max.Y + FollowPointRise, max.Z);
+        follow.AddComponent<Rigidbody>().IsKinematic = true;
+
+        locomotive.AddComponent<Rigidbody>().IsKinematic = true;
+        var box = locomotive.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = (min + max) * 0.5f;
+        box.Size = max - min;
+        var horn = locomotive.AddComponent<AudioSource>();
+        horn.PlayOnAwake = false;
+        horn.Loop = true;
+        horn.Clip = World.Current.Resources.Load<AudioClip>(SoundBank.Horn);
+        locomotive.AddComponent<GameConditioner>();
+
+        var underside = new GameObject(UndersideTag) { Tag = UndersideTag };
+        underside.Transform.SetParent(locomotive.Transform, false);
+        underside.AddComponent<Rigidbody>().IsKinematic = true;
+        var floor = underside.AddComponent<BoxCollider>();
+        floor.IsTrigger = true;
+        floor.Center = new Vector3(box.Center.X, min.Y + 0.15f, box.Center.Z);
+        floor.Size = new Vector3(max.X - min.X, 0.3f, max.Z - min.Z);
+
+        model.AddComponent<CarriageTrail>();
+        model.AddComponent<PathFollower>();
+        return model;
     }
 
     public static GameObject BuildEnvironment(MapDef map, ContentCatalog catalog)
@@ -86,6 +144,7 @@ public static class GameWorldBuilder
 
         var paths = Child(root, "Paths");
         paths.Tag = PathsInfoTag;
+        paths.AddComponent<RouteInfo>().route = map.Route;
         for (var s = 0; s < meshes.Strips.Count; s++)
         {
             var section = Child(paths, $"Section{s}");
@@ -93,6 +152,7 @@ public static class GameWorldBuilder
             var strip = track.AddComponent<TrackStrip>();
             strip.track = TrackBuilder.StripMesh(meshes.Strips[s].Vertices, $"Map{map.Id}/Section{s}");
             strip.startDistance = meshes.Strips[s].Start;
+            section.AddComponent<FollowVertMid>().trck = track;
         }
 
         var stations = Child(root, "Stations");

@@ -3,6 +3,7 @@ using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Game.Content.GameWorld;
+using Tarnvale.Game.Gameplay;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.Scenes;
 
@@ -69,13 +70,13 @@ public static class SceneCatalog
         BuildWithStartUp<StartScene>(scene);
     }
 
-    /// <summary>The level's world: every map and train, the chosen ones switched on as the level starts. Each map brings its own sun.</summary>
+    /// <summary>The level's world: every map and train, the chosen ones switched on as the level starts by the camera; the horn; the controls. Each map brings its own sun.</summary>
     private static void BuildGame(Scene scene)
     {
         _ = scene;
-        SceneCommon.AddCamera(new Vector3(0f, 12f, -24f), Color.FromHex("#3F8FE0"), Color.FromHex("#D6ECF8"))
-            .Transform.LookAt(Vector3.Zero);
-        GameWorldBuilder.Build(ContentCatalog.Current);
+        var camera = SceneCommon.AddCamera(new Vector3(0f, 12f, -24f), Color.FromHex("#3F8FE0"), Color.FromHex("#D6ECF8"));
+        GameWorldBuilder.Build(ContentCatalog.Current, camera.GameObject);
+        AddStartUp<GameManager>();
         AddStartUp<GameScene>();
     }
 
