@@ -52,6 +52,7 @@ public static class SceneCatalog
         scenes.Add(Garage, BuildWithStartUp<GarageScene>);
         scenes.Add(LoadGarage, BuildWithStartUp<LoadGarageScene>);
         scenes.Add(PrivacyPolicy, PrivacySceneBuilder.BuildPolicyScene);
+        scenes.Add(ParkingSceneBuilder.SceneName, ParkingSceneBuilder.Build);
     }
 
     private static void BuildPrivacy(Scene scene)
