@@ -22,6 +22,9 @@ public sealed class InputState
     private Vector2 lastRawPointer;
     private bool virtualOwnsPointer;
 
+    public const string VerticalAxis = "Vertical";
+    public const string HorizontalAxis = "Horizontal";
+
     public static InputState Of(World world) => world.Singleton(static () => new InputState());
 
     /// <summary>The backend's devices, polled once per frame.</summary>
@@ -68,6 +71,21 @@ public sealed class InputState
     public bool WasKeyReleased(Key key) => released[(int)key];
 
     public bool AnyKeyPressed => Array.IndexOf(pressed, true) >= 0;
+
+    /// <summary>
+    /// A movement axis from the keys, -1 to 1: <see cref="VerticalAxis"/> is W or Up (1) against S or
+    /// Down (-1), <see cref="HorizontalAxis"/> D or Right (1) against A or Left (-1). Both ways held, or
+    /// an axis of another name, read 0.
+    /// </summary>
+    public float GetAxis(string name) => name switch
+    {
+        VerticalAxis => KeyAxis(Key.W, Key.Up, Key.S, Key.Down),
+        HorizontalAxis => KeyAxis(Key.D, Key.Right, Key.A, Key.Left),
+        _ => 0f,
+    };
+
+    private float KeyAxis(Key plus, Key plusToo, Key minus, Key minusToo) =>
+        (held[(int)plus] || held[(int)plusToo] ? 1f : 0f) - (held[(int)minus] || held[(int)minusToo] ? 1f : 0f);
 
     /// <summary>Reads the devices and the virtual input for a new frame.</summary>
     internal void Advance()
