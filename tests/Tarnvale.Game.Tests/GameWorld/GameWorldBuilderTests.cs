@@ -8,6 +8,7 @@ using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Content.Models;
 using Tarnvale.Game.Gameplay;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.Tests.Gameplay;
 
 namespace Tarnvale.Game.Tests.GameWorld;
 
@@ -127,16 +128,16 @@ public sealed class GameWorldBuilderTests
         var (world, start) = StartLevel(map, 0);
         using (world)
         {
-            var zones = world.FindGameObjectsWithTag(StationZone.ZoneTag);
+            var zones = world.FindGameObjectsWithTag(LevelStation.ZoneTag);
             Assert.Equal(Catalog.Levels.Count, zones.Count);
             var route = Catalog.Map(map).Route;
             foreach (var level in Catalog.Levels)
             {
-                var zone = Assert.Single(zones, z => z.GetComponent<StationZone>()!.levelID == level.Number).Transform;
+                var zone = Assert.Single(zones, z => z.GetComponent<LevelStation>()!.levelID == level.Number).Transform;
                 var station = zone.Parent!;
                 Assert.True(station.IsChildOf(start.Environment!.Transform));
                 Assert.Equal(1, zone.GetSiblingIndex());
-                Assert.True(zone.GameObject.GetComponent<StationZone>()!.Contains(route.PositionAt(Catalog.Map(map).DistanceOf(Catalog.Map(map).StationFor(level.Number)!)) + Vector3.UnitY));
+                Assert.True(ZoneBox.Contains(zone.GameObject, route.PositionAt(Catalog.Map(map).DistanceOf(Catalog.Map(map).StationFor(level.Number)!)) + Vector3.UnitY));
 
                 var group = station.GetChild(0);
                 Assert.InRange(group.ChildCount, StationBuilder.MinPassengers, StationBuilder.MaxPassengers);
@@ -146,13 +147,13 @@ public sealed class GameWorldBuilderTests
                     var figure = slot.GetChild(0);
                     Assert.NotNull(figure.Find(PassengerFigure.LegLeft));
                     Assert.NotNull(figure.Find(PassengerFigure.ArmRight));
-                    var toZone = zone.Position - slot.Position;
+                    var toZone = zone.Position - figure.Position;
                     toZone.Y = 0f;
                     Assert.True(Vector3.Dot(Vector3.Normalize(toZone), slot.Forward) > 0.5f, $"A passenger of station {level.Number} does not face its zone.");
 
                     // Walking forward takes a passenger into the zone within a few metres.
-                    Assert.False(zone.GameObject.GetComponent<StationZone>()!.Contains(slot.Position + Vector3.UnitY));
-                    Assert.True(zone.GameObject.GetComponent<StationZone>()!.Contains(slot.Position + (slot.Forward * 1.5f) + Vector3.UnitY));
+                    Assert.False(ZoneBox.Contains(zone.GameObject, figure.Position + Vector3.UnitY));
+                    Assert.True(ZoneBox.Contains(zone.GameObject, figure.Position + (slot.Forward * 1.5f) + Vector3.UnitY));
                 }
             }
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnvale.Engine.Animation;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Rendering;
 
@@ -7,15 +8,22 @@ namespace Tarnvale.Game.Content.GameWorld;
 /// <summary>
 /// Draws all the figures under its object as one mesh, so a station's waiting passengers cost one draw.
 /// After each frame it looks at where every part of every shown figure is, and rebuilds the mesh only
-/// when something moved, turned, appeared or left.
+/// when something moved, turned, appeared or left. The figures' clips play only while the camera is
+/// within <see cref="LivelyRange"/>: further off nobody sees them breathe, and a still group costs no
+/// rebuilds.
 /// </summary>
 public sealed class FigureGroupMesh : Component
 {
+    /// <summary>Metres from the main camera within which the figures move (all of them with no camera).</summary>
+    public const float LivelyRange = 110f;
+
     private readonly List<FigurePart> parts = [];
+    private readonly List<Animation> animations = [];
     private Matrix4x4[] placed = [];
     private bool[] shown = [];
     private MeshRenderer renderer = null!;
     private Mesh mesh = null!;
+    private bool lively = true;
 
     /// <summary>How many times the mesh has been rebuilt (for tests).</summary>
     public int Rebuilds { get; private set; }
@@ -26,12 +34,39 @@ public sealed class FigureGroupMesh : Component
         mesh = new Mesh(GameObject.Name, [], [], [], []);
         renderer.Mesh = mesh;
         parts.AddRange(GameObject.GetComponentsInChildren<FigurePart>(includeInactive: true));
+        animations.AddRange(GameObject.GetComponentsInChildren<Animation>(includeInactive: true));
         placed = new Matrix4x4[parts.Count];
         shown = new bool[parts.Count];
         Refresh(force: true);
     }
 
-    protected override void LateUpdate() => Refresh(force: false);
+    protected override void LateUpdate()
+    {
+        Liven();
+        Refresh(force: false);
+    }
+
+    /// <summary>Whether the figures' clips are playing now (they are near the camera, or there is none).</summary>
+    public bool IsLively => lively;
+
+    private void Liven()
+    {
+        var camera = RenderRegistry.For(World).MainCamera;
+        var near = camera is null || Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) <= LivelyRange * LivelyRange;
+        if (near == lively)
+        {
+            return;
+        }
+
+        lively = near;
+        for (var i = 0; i < animations.Count; i++)
+        {
+            if (!animations[i].IsDestroyed)
+            {
+                animations[i].Enabled = near;
+            }
+        }
+    }
 
     private void Refresh(bool force)
     {
@@ -69,10 +104,11 @@ public sealed class FigureGroupMesh : Component
             }
         }
 
-        var vertices = new Vector3[count];
-        var normals = new Vector3[count];
-        var colors = new Color[count];
-        var indices = new int[indexCount];
+        // The same arrays serve again while the same figures are shown, so a walking group makes no garbage.
+        var vertices = mesh.Vertices.Length == count ? mesh.Vertices : new Vector3[count];
+        var normals = mesh.Normals.Length == count ? mesh.Normals : new Vector3[count];
+        var colors = mesh.Colors.Length == count ? mesh.Colors : new Color[count];
+        var indices = mesh.Indices.Length == indexCount ? mesh.Indices : new int[indexCount];
         var v = 0;
         var n = 0;
         for (var i = 0; i < parts.Count; i++)

@@ -163,6 +163,7 @@ public static class GameWorldBuilder
             StationBuilder.BuildStation(map, station, passengers, random).Transform.SetParent(stations.Transform, true);
         }
 
+        BoundsBuilder.Build(map).Transform.SetParent(root.Transform, false);
         root.AddComponent<MapAtmosphere>().look = map.Look;
         return root;
     }

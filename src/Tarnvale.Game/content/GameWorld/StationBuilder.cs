@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tarnvale.Engine.Animation;
 using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Rendering;
+using Tarnvale.Game.Gameplay;
 
 namespace Tarnvale.Game.Content.GameWorld;
 
@@ -8,7 +11,7 @@ namespace Tarnvale.Game.Content.GameWorld;
 /// A station beside the track: a platform with a shelter and a sign with the level's number (drawn into
 /// the map's static scenery mesh), and a station object holding, as child 0, the waiting passengers'
 /// group (each passenger in its own slot, facing the track) and, as child 1, the stopping zone over the
-/// track tagged "PZone".
+/// track: a trigger box tagged "PZone" with the level it completes.
 /// </summary>
 public static class StationBuilder
 {
@@ -30,6 +33,9 @@ public static class StationBuilder
     public const float WaitingLine = PlatformEdge + 1.3f;
 
     public const float PassengerSpacing = 1.2f;
+
+    /// <summary>A passenger's trigger box: across, up, front to back.</summary>
+    public static readonly Vector3 FigureSize = new(0.5f, 1.8f, 0.4f);
     public const int MinPassengers = 2;
     public const int MaxPassengers = 5;
 
@@ -110,7 +116,12 @@ public static class StationBuilder
         PaintNumber(scenery, station.Level, signAt + new Vector3(0f, 2.2f, 0f) + (toTrack * 0.09f), toTrack);
     }
 
-    /// <summary>The station object: child 0 the passenger group, child 1 the zone over the track.</summary>
+    /// <summary>
+    /// The station object: child 0 the passenger group, child 1 the zone over the track. The group's
+    /// walker starts switched off (the train's detector switches it on in the zone); every slot sits at
+    /// the group's origin facing the zone, with its figure placed along the waiting line inside it, so
+    /// setting a slot back to the origin returns its passenger to where it waited.
+    /// </summary>
     public static GameObject BuildStation(MapDef map, StationDef station, int passengers, Random random)
     {
         var route = map.Route;
@@ -130,21 +141,47 @@ public static class StationBuilder
             var slot = new GameObject($"Slot{i}");
             slot.Transform.SetParent(group.Transform, false);
             var jitter = ((float)random.NextDouble() - 0.5f) * 0.5f;
-            slot.Transform.LocalPosition = new Vector3((i - ((count - 1) / 2f)) * PassengerSpacing, 0f, jitter);
-            PassengerFigure.Build("Passenger", random).Transform.SetParent(slot.Transform, false);
+            var figure = PassengerFigure.Build("Passenger", random);
+            figure.Transform.SetParent(slot.Transform, false);
+            figure.Transform.LocalPosition = new Vector3((i - ((count - 1) / 2f)) * PassengerSpacing, 0f, jitter);
+            MakeBoarding(figure, random);
         }
 
         group.AddComponent<MeshRenderer>();
         group.AddComponent<FigureGroupMesh>();
+        var walker = group.AddComponent<MovePassengers>();
+        walker._Move_People = true;
+        walker.Enabled = false;
 
-        var zone = new GameObject("Zone") { Tag = StationZone.ZoneTag };
+        var zone = new GameObject("Zone") { Tag = LevelStation.ZoneTag };
         zone.Transform.SetParent(root.Transform, false);
         zone.Transform.Position = pose.Position + new Vector3(0f, ZoneSize.Y / 2f, 0f);
         zone.Transform.Rotation = root.Transform.Rotation;
-        var stationZone = zone.AddComponent<StationZone>();
-        stationZone.levelID = station.Level;
-        stationZone.size = ZoneSize;
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = ZoneSize;
+        zone.AddComponent<LevelStation>().levelID = station.Level;
         return root;
+    }
+
+    /// <summary>The passenger's body for boarding: its clips, idling from the start, and a small trigger box.</summary>
+    private static void MakeBoarding(GameObject figure, Random random)
+    {
+        var animation = figure.AddComponent<Animation>();
+        animation.AddClip(PassengerClips.WalkClip);
+        animation.Clip = PassengerClips.IdleClip;
+        var idle = animation.AddClip(PassengerClips.IdleClip);
+
+        // Each breathes at its own pace and phase, so a crowd never sways in step.
+        idle.Speed = 0.8f + ((float)random.NextDouble() * 0.4f);
+        animation.Play(PassengerClips.Idle);
+        idle.Time = (float)random.NextDouble() * PassengerClips.IdleSeconds;
+
+        var box = figure.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, FigureSize.Y / 2f, 0f);
+        box.Size = FigureSize;
+        figure.AddComponent<Passenger>();
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
