@@ -83,6 +83,9 @@ public sealed class GamePanel : BasePanel
         base.HidePanel(cellBack);
     }
 
+    // The running train is a sound effect: it follows the sound switch of the settings opened from here.
+    protected override void Update() => trainSource.Volume = BrawnManager.Instance.SoundValue;
+
     // The level's speed and camera angle are written through the store, which the train and the camera
     // read back every step; they are not progress, so they wait for the next save rather than forcing one.
     public void TrainMove(float value)

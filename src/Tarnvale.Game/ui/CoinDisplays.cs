@@ -1,3 +1,4 @@
+using Tarnvale.Game.Gameplay;
 using Tarnvale.Game.Menus;
 using Tarnvale.Game.Scenes;
 
@@ -12,6 +13,7 @@ public static class CoinDisplays
         Live<MainPanel>()?.ChangeCoins();
         Live<GaragePanel>()?.ChangeCoins();
         Live<SkinShopPanel>()?.ChangeCoins();
+        Live<GamePanel>()?.ChangeCoins();
     }
 
     private static T? Live<T>() where T : BasePanel =>

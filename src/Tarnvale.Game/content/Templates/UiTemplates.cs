@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Core;
+using Tarnvale.Game.Gameplay;
 using Tarnvale.Game.Menus;
 using Tarnvale.Game.Scenes;
 using Tarnvale.Game.UI;
@@ -29,5 +30,6 @@ public static class UiTemplates
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(ExitPanel), ExitPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(LogoutPanel), LogoutPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(SidebarPanel), SidebarPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(GamePanel), GamePanelTemplate.Build);
     }
 }
