@@ -1,11 +1,27 @@
+using Tarnvale.Game.Content.Sounds;
+using Tarnvale.Game.Host;
 using Tarnvale.Game.UI;
 
 namespace Tarnvale.Game.Gameplay;
 
-/// <summary>Placeholder until the result panels are built.</summary>
-public sealed class LostPanel : BasePanel
+/// <summary>The level is lost: the train stops, and the player plays it again or goes home.</summary>
+public sealed class LostPanel : LevelExitPanel
 {
-    public override void Init()
+    /// <summary>What the host is told with "onReqOperate" when a level is lost.</summary>
+    public const int OperateLost = 4;
+
+    public override void ShowPanel()
     {
+        base.ShowPanel();
+        BKMusic.Instance?.PlaySound(SoundBank.Lost);
+        StopTrain();
+        AdShow.AdLost();
+        ClientIdeSystem.Control(ClientIde.ReqOperate, OperateLost);
+    }
+
+    public override void HidePanel(Action? cellBack)
+    {
+        base.HidePanel(cellBack);
+        AdShow.AdInGame();
     }
 }

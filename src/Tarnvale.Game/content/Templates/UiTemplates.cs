@@ -30,6 +30,9 @@ public static class UiTemplates
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(ExitPanel), ExitPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(LogoutPanel), LogoutPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(SidebarPanel), SidebarPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(WinPanel), WinPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(LostPanel), LostPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(PausePanel), PausePanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(GamePanel), GamePanelTemplate.Build);
     }
 }
