@@ -128,6 +128,12 @@ public sealed class CarCameraScript : Component
         }
 
         var dt = Time.DeltaTime;
+        if (dt <= 0f)
+        {
+            // Paused: reading the yaw back from the rotation would creep the camera by rounding alone.
+            return;
+        }
+
         var wantedYaw = rotationVector.Y + side;
         var wantedHeight = car.Position.Y + height;
         var yaw = LerpAngle(Transform.EulerAngles.Y, wantedYaw, rotationDamping * dt);

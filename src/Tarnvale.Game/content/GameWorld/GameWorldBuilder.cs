@@ -34,8 +34,14 @@ public static class GameWorldBuilder
 
     public static readonly Vector3 SunAngles = new(48f, 35f, 0f);
 
-    /// <summary>The camera's follow point: this far above the locomotive's roof, at its front.</summary>
-    public const float FollowPointRise = 2.6f;
+    /// <summary>
+    /// The camera keeps a few metres behind and a little above its follow point. Ours are metre-sized
+    /// trains, so the point rides this high over the locomotive's roof and this far in from its back: the
+    /// camera then sits just behind the locomotive, high enough to look down along it at the line ahead.
+    /// </summary>
+    public const float FollowPointRise = 3f;
+
+    public const float FollowPointInFromBack = 3.4f;
 
     public const string FollowPointName = "FollowPoint";
     public const string UndersideTag = "Underside";
@@ -90,7 +96,7 @@ public static class GameWorldBuilder
         var follow = new GameObject(FollowPointName);
         follow.Transform.SetParent(model.Transform, false);
         follow.Transform.SetAsFirstSibling();
-        follow.Transform.LocalPosition = new Vector3(0f, max.Y + FollowPointRise, max.Z);
+        follow.Transform.LocalPosition = new Vector3(0f, max.Y + FollowPointRise, min.Z + FollowPointInFromBack);
         follow.AddComponent<Rigidbody>().IsKinematic = true;
 
         locomotive.AddComponent<Rigidbody>().IsKinematic = true;

@@ -51,8 +51,8 @@ public static class SceneCatalog
         scenes.Add(LoadHome, BuildWithStartUp<LoadHomeScene>);
         scenes.Add(Garage, BuildWithStartUp<GarageScene>);
         scenes.Add(LoadGarage, BuildWithStartUp<LoadGarageScene>);
-        scenes.Add(PrivacyPolicy, PrivacySceneBuilder.BuildPolicyScene);
         scenes.Add(ParkingSceneBuilder.SceneName, ParkingSceneBuilder.Build);
+        scenes.Add(PrivacyPolicy, PrivacySceneBuilder.BuildPolicyScene);
     }
 
     private static void BuildPrivacy(Scene scene)
