@@ -10,7 +10,8 @@ public sealed class AgreeToPrivacyTactic : IAutopilotTactic
 
     public string? TryAct(AutopilotContext context)
     {
-        if (context.World.FindObjectOfType<JPP>() is not { ppView.ActiveInHierarchy: true })
+        if (context.World.Scenes.ActiveScene.Name != SceneCatalog.Privacy
+            || context.World.FindObjectOfType<JPP>() is not { ppView.ActiveInHierarchy: true })
         {
             return null;
         }

@@ -9,5 +9,7 @@ public static class AutopilotTactics
         new PickMapTactic(),
         new PickLevelTactic(),
         new PressPlayTactic(),
+        new FinishLevelTactic(),
+        new DriveTactic(),
     ];
 }

@@ -1,6 +1,7 @@
 using Tarnvale.Game.Content.Templates;
 using Tarnvale.Game.Menus;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.UI;
 
 namespace Tarnvale.Desktop.Autopilot;
 
@@ -14,7 +15,7 @@ public sealed class PickLevelTactic : IAutopilotTactic
 
     public string? TryAct(AutopilotContext context)
     {
-        if (context.World.FindObjectOfType<LevelPanel>() is not { IsActiveAndEnabled: true, IsHiding: false } panel
+        if (UIManager.instance?.panelDic.GetValueOrDefault(nameof(LevelPanel)) is not LevelPanel { IsActiveAndEnabled: true, IsHiding: false } panel
             || panel.levelButtons.Count == 0)
         {
             return null;

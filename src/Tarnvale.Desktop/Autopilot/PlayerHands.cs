@@ -13,6 +13,7 @@ namespace Tarnvale.Desktop.Autopilot;
 public sealed class PlayerHands(World world)
 {
     private readonly List<RaycastResult> hits = [];
+    private readonly List<Canvas> canvases = [];
 
     private VirtualInput Input => InputState.Of(world).Virtual;
 
@@ -22,11 +23,16 @@ public sealed class PlayerHands(World world)
     /// <summary>The active button with this object name whose centre a press would reach, if any.</summary>
     public Button? FindPressable(string objectName)
     {
-        foreach (var button in world.FindObjectsOfType<Button>())
+        // Buttons are only ever on the screen's canvases: no need to search the 3D world.
+        Canvas.ActiveRootCanvases(world, canvases);
+        foreach (var canvas in canvases)
         {
-            if (button.GameObject.Name == objectName && CanPress(button))
+            foreach (var button in canvas.GameObject.GetComponentsInChildren<Button>())
             {
-                return button;
+                if (button.GameObject.Name == objectName && CanPress(button))
+                {
+                    return button;
+                }
             }
         }
 

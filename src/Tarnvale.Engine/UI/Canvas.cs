@@ -43,6 +43,19 @@ public sealed class Canvas : Component
     }
 
     /// <summary>True unless another canvas sits above this one in the hierarchy.</summary>
+    /// <summary>The enabled top-level canvases of <paramref name="world"/> in drawing order, without searching the scenes.</summary>
+    public static void ActiveRootCanvases(World world, List<Canvas> into)
+    {
+        if (CanvasRegistry.Find(world) is { } registry)
+        {
+            registry.SortedRoots(into, world);
+        }
+        else
+        {
+            into.Clear();
+        }
+    }
+
     public bool IsRootCanvas
     {
         get
