@@ -15,6 +15,7 @@ public sealed class PhysicsSystem : IWorldSystem
     private readonly World world;
     private readonly List<Collider> colliders = [];
     private readonly List<Rigidbody> bodies = [];
+    private readonly List<Rigidbody> bodySnapshot = [];
     private readonly Dictionary<long, Contact> contacts = [];
     private readonly List<Contact> pendingExits = [];
     private readonly List<Contact> enters = [];
@@ -38,7 +39,7 @@ public sealed class PhysicsSystem : IWorldSystem
     void IWorldSystem.FixedStep()
     {
         var dt = world.Time.FixedDeltaTime;
-        foreach (var body in bodies.ToArray())
+        foreach (var body in Snapshot())
         {
             if (!body.IsDestroyed)
             {
@@ -51,13 +52,21 @@ public sealed class PhysicsSystem : IWorldSystem
 
     void IWorldSystem.LateUpdate()
     {
-        foreach (var body in bodies.ToArray())
+        foreach (var body in Snapshot())
         {
             if (!body.IsDestroyed)
             {
                 body.EndFrame();
             }
         }
+    }
+
+    // Bodies may come and go while they are stepped; a reused copy keeps the loop safe without garbage.
+    private List<Rigidbody> Snapshot()
+    {
+        bodySnapshot.Clear();
+        bodySnapshot.AddRange(bodies);
+        return bodySnapshot;
     }
 
     /// <summary>Finds the touching pairs and raises the enters and exits since the previous pass.</summary>

@@ -10,6 +10,15 @@ public sealed class Mesh
 {
     private static int nextId;
 
+    private Vector3[] vertices;
+    private Vector3[] normals;
+    private Color[] colors;
+    private int[] indices;
+    private Vector3 boundsMin;
+    private Vector3 boundsMax;
+    private int version;
+    private Action? pendingBuild;
+
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices)
     {
         if (normals.Length != vertices.Length || colors.Length != vertices.Length)
@@ -23,10 +32,10 @@ public sealed class Mesh
         }
 
         Name = name;
-        Vertices = vertices;
-        Normals = normals;
-        Colors = colors;
-        Indices = indices;
+        this.vertices = vertices;
+        this.normals = normals;
+        this.colors = colors;
+        this.indices = indices;
         Id = Interlocked.Increment(ref nextId);
         RecalculateBounds();
     }
@@ -37,21 +46,21 @@ public sealed class Mesh
     public int Id { get; }
 
     /// <summary>Grows each time the geometry changes.</summary>
-    public int Version { get; private set; }
+    public int Version => Built().version;
 
-    public Vector3[] Vertices { get; private set; }
+    public Vector3[] Vertices => Built().vertices;
 
-    public Vector3[] Normals { get; private set; }
+    public Vector3[] Normals => Built().normals;
 
-    public Color[] Colors { get; private set; }
+    public Color[] Colors => Built().colors;
 
-    public int[] Indices { get; private set; }
+    public int[] Indices => Built().indices;
 
     public int TriangleCount => Indices.Length / 3;
 
-    public Vector3 BoundsMin { get; private set; }
+    public Vector3 BoundsMin => Built().boundsMin;
 
-    public Vector3 BoundsMax { get; private set; }
+    public Vector3 BoundsMax => Built().boundsMax;
 
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
 
@@ -60,31 +69,53 @@ public sealed class Mesh
 
     public void SetGeometry(Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices)
     {
-        Vertices = vertices;
-        Normals = normals;
-        Colors = colors;
-        Indices = indices;
+        pendingBuild = null;
+        this.vertices = vertices;
+        this.normals = normals;
+        this.colors = colors;
+        this.indices = indices;
         RecalculateBounds();
-        Version++;
+        version++;
+    }
+
+    /// <summary>
+    /// Marks the geometry out of date and names what rebuilds it (by calling <see cref="SetGeometry"/>).
+    /// The rebuild runs the first time anything reads the mesh again, so geometry that changes every
+    /// frame costs nothing on frames nobody draws, as in a run without a window.
+    /// </summary>
+    public void SetGeometryLater(Action build) => pendingBuild = build;
+
+    /// <summary>True while a rebuild asked for with <see cref="SetGeometryLater"/> has not run yet.</summary>
+    public bool HasPendingGeometry => pendingBuild is not null;
+
+    private Mesh Built()
+    {
+        if (pendingBuild is { } build)
+        {
+            pendingBuild = null;
+            build();
+        }
+
+        return this;
     }
 
     private void RecalculateBounds()
     {
-        if (Vertices.Length == 0)
+        if (vertices.Length == 0)
         {
-            BoundsMin = BoundsMax = Vector3.Zero;
+            boundsMin = boundsMax = Vector3.Zero;
             return;
         }
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var v in Vertices)
+        foreach (var v in vertices)
         {
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
         }
 
-        BoundsMin = min;
-        BoundsMax = max;
+        boundsMin = min;
+        boundsMax = max;
     }
 }

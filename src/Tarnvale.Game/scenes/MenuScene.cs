@@ -1,12 +1,14 @@
 using System.Collections;
 using Tarnvale.Engine.Coroutines;
 using Tarnvale.Engine.Core;
+using Tarnvale.Game.Content;
+using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.UI;
 
 namespace Tarnvale.Game.Scenes;
 
-/// <summary>Start-up of the home scene: normal time, the main menu, and the host's home-screen operation request.</summary>
+/// <summary>Start-up of the home scene: normal time, the main menu, the maps made ahead, and the host's home-screen operation request.</summary>
 public sealed class MenuScene : Component
 {
     /// <summary>What the host is told with "onReqOperate" once the home screen is up.</summary>
@@ -18,6 +20,9 @@ public sealed class MenuScene : Component
     {
         Time.TimeScale = 1f;
         UIManager.Instance.ShowPanel<MainPanel>();
+
+        // The maps' geometry is made while the player looks at the menus, not when the level opens.
+        MapMeshes.PrepareInBackground(ContentCatalog.For(World).Maps);
         StartCoroutine(RequestOperate());
     }
 

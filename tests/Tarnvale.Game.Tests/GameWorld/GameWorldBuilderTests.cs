@@ -234,7 +234,12 @@ public sealed class GameWorldBuilderTests
 
             // Nothing moves: nothing is rebuilt.
             var rebuilds = group.GameObject.GetComponent<FigureGroupMesh>()!.Rebuilds;
-            world.Run(0.5f);
+            for (var i = 0; i < 30; i++)
+            {
+                world.Step(Frame);
+                Assert.False(mesh.HasPendingGeometry);
+            }
+
             Assert.Equal(rebuilds, group.GameObject.GetComponent<FigureGroupMesh>()!.Rebuilds);
         }
     }

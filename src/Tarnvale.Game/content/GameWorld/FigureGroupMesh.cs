@@ -8,7 +8,7 @@ namespace Tarnvale.Game.Content.GameWorld;
 /// <summary>
 /// Draws all the figures under its object as one mesh, so a station's waiting passengers cost one draw.
 /// After each frame it looks at where every part of every shown figure is, and rebuilds the mesh only
-/// when something moved, turned, appeared or left. The figures' clips play only while the camera is
+/// when something moved, turned, appeared or left, and then only once the mesh is read for drawing. The figures' clips play only while the camera is
 /// within <see cref="LivelyRange"/>: further off nobody sees them breathe, and a still group costs no
 /// rebuilds.
 /// </summary>
@@ -24,6 +24,7 @@ public sealed class FigureGroupMesh : Component
     private MeshRenderer renderer = null!;
     private Mesh mesh = null!;
     private bool lively = true;
+    private Action rebuild = null!;
 
     /// <summary>How many times the mesh has been rebuilt (for tests).</summary>
     public int Rebuilds { get; private set; }
@@ -33,6 +34,7 @@ public sealed class FigureGroupMesh : Component
         renderer = GameObject.GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
         mesh = new Mesh(GameObject.Name, [], [], [], []);
         renderer.Mesh = mesh;
+        rebuild = Rebuild;
         parts.AddRange(GameObject.GetComponentsInChildren<FigurePart>(includeInactive: true));
         animations.AddRange(GameObject.GetComponentsInChildren<Animation>(includeInactive: true));
         placed = new Matrix4x4[parts.Count];
@@ -87,7 +89,8 @@ public sealed class FigureGroupMesh : Component
 
         if (changed)
         {
-            Rebuild();
+            // Built when drawn: a run without a window never pays for the walking figures' geometry.
+            mesh.SetGeometryLater(rebuild);
         }
     }
 

@@ -24,7 +24,7 @@ public sealed class MapMeshes
 
     private const int Attempts = 40;
 
-    private static readonly ConditionalWeakTable<MapDef, MapMeshes> Cache = [];
+    private static readonly ConditionalWeakTable<MapDef, Lazy<MapMeshes>> Cache = [];
     private static readonly Lock CacheLock = new();
 
     private MapMeshes(MapDef map)
@@ -92,17 +92,36 @@ public sealed class MapMeshes
 
     public IReadOnlyList<(float Start, Vector3[] Vertices)> Strips { get; }
 
-    public static MapMeshes For(MapDef map)
+    /// <summary>The map's geometry, made on first use; a call while another thread makes it waits for that one.</summary>
+    public static MapMeshes For(MapDef map) => Entry(map).Value;
+
+    /// <summary>
+    /// Starts making the geometry of <paramref name="maps"/> on worker threads, each map on its own, so
+    /// the level that follows the menus finds it made. Maps already made or on the way are left alone.
+    /// </summary>
+    public static void PrepareInBackground(IEnumerable<MapDef> maps)
+    {
+        foreach (var map in maps)
+        {
+            var entry = Entry(map);
+            if (!entry.IsValueCreated)
+            {
+                _ = Task.Run(() => entry.Value);
+            }
+        }
+    }
+
+    private static Lazy<MapMeshes> Entry(MapDef map)
     {
         lock (CacheLock)
         {
-            if (!Cache.TryGetValue(map, out var meshes))
+            if (!Cache.TryGetValue(map, out var entry))
             {
-                meshes = new MapMeshes(map);
-                Cache.Add(map, meshes);
+                entry = new Lazy<MapMeshes>(() => new MapMeshes(map), LazyThreadSafetyMode.ExecutionAndPublication);
+                Cache.Add(map, entry);
             }
 
-            return meshes;
+            return entry;
         }
     }
 

@@ -10,6 +10,8 @@ namespace Tarnvale.Game.Content.Kit;
 /// </summary>
 public sealed class IconPainter
 {
+    private const int Block = 8;
+
     private readonly int size;
     private readonly Vector4[] pixels;
 
@@ -118,20 +120,39 @@ public sealed class IconPainter
 
     private IconPainter Paint(Shape shape, float grow, Func<Vector2, Color> colorAt)
     {
+        // Blocks of pixels first: a shape's distance never overstates how far its edge is, so a block
+        // whose middle lies further out than its half-diagonal (plus the antialiasing pixel) holds none
+        // of it, and one that far inside is covered whole. Most layers cover a small part of the picture.
         var pixel = 1f / size;
-        for (var y = 0; y < size; y++)
+        var reach = (MathF.Sqrt(2f) * Block * 0.5f * pixel) + pixel;
+        for (var by = 0; by < size; by += Block)
         {
-            for (var x = 0; x < size; x++)
+            for (var bx = 0; bx < size; bx += Block)
             {
-                var p = new Vector2((x + 0.5f) * pixel, (y + 0.5f) * pixel);
-                var coverage = Math.Clamp(0.5f - ((shape(p) - grow) / pixel), 0f, 1f);
-                if (coverage <= 0f)
+                var w = Math.Min(Block, size - bx);
+                var h = Math.Min(Block, size - by);
+                var d = shape(new Vector2((bx + (w * 0.5f)) * pixel, (by + (h * 0.5f)) * pixel)) - grow;
+                if (d > reach)
                 {
                     continue;
                 }
 
-                var c = colorAt(p);
-                Over(ref pixels[(y * size) + x], new Vector4(c.R, c.G, c.B, c.A * coverage));
+                var whole = d < -reach;
+                for (var y = by; y < by + h; y++)
+                {
+                    for (var x = bx; x < bx + w; x++)
+                    {
+                        var p = new Vector2((x + 0.5f) * pixel, (y + 0.5f) * pixel);
+                        var coverage = whole ? 1f : Math.Clamp(0.5f - ((shape(p) - grow) / pixel), 0f, 1f);
+                        if (coverage <= 0f)
+                        {
+                            continue;
+                        }
+
+                        var c = colorAt(p);
+                        Over(ref pixels[(y * size) + x], new Vector4(c.R, c.G, c.B, c.A * coverage));
+                    }
+                }
             }
         }
 
