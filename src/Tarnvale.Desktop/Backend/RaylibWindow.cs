@@ -198,7 +198,6 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         }
 
         ui?.Draw(world);
-        Raylib.DrawFPS(10, 10);
     }
 
     private static byte[] EncodePng(Image image)

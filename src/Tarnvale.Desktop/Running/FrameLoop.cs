@@ -15,10 +15,11 @@ public static class FrameLoop
         while (true)
         {
             clock.Restart();
+            var scene = world.Scenes.ActiveScene.Name;
             var dt = backend.BeginFrame();
             world.Step(dt);
             backend.Present(world);
-            stats.Add(clock.Elapsed.TotalMilliseconds);
+            stats.Add(clock.Elapsed.TotalMilliseconds, scene);
             if (stats.Frames == 1)
             {
                 stats.FirstFrameMilliseconds = sinceProcessStart();

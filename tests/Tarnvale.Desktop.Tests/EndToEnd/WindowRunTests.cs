@@ -31,9 +31,9 @@ public class WindowRunTests
         var sky = RaylibWindow.ClearColor;
         Assert.True((r, g, b) == (sky.R, sky.G, sky.B) || (b > r && b > g && b > 150), $"top pixel {(r, g, b)} is not sky");
 
-        // The frame rate is drawn in the top-left corner, so the picture is the right way up.
-        Assert.Contains(Corner(image, top: true), IsCounterColour);
-        Assert.DoesNotContain(Corner(image, top: false), IsCounterColour);
+        // The opening screen has grass along its bottom edge, so the picture is the right way up.
+        var (gr, gg, gb) = Pixel(image, image.Width / 2, image.Height - 3);
+        Assert.True(gg > gr && gg > gb, $"bottom pixel {(gr, gg, gb)} is not grass");
 
         var frames = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
         Assert.Equal("window", frames.GetProperty("mode").GetString());
@@ -45,17 +45,6 @@ public class WindowRunTests
         var at = ((y * image.Width) + x) * 4;
         return (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
     }
-
-    // A 100 x 30 patch where the counter sits (10, 10), or the same patch at the bottom edge.
-    private static IEnumerable<(byte R, byte G, byte B)> Corner(ImageResult image, bool top) =>
-        from y in Enumerable.Range(top ? 8 : image.Height - 38, 30)
-        from x in Enumerable.Range(8, 100)
-        select Pixel(image, x, y);
-
-    // raylib draws the rate in lime, in orange below 30 frames a second and in red below 15; none of
-    // them is the grass of the scene below.
-    private static bool IsCounterColour((byte R, byte G, byte B) p) =>
-        (p.R < 40 && p.G > 120 && p.B < 90) || (p.R > 220 && p.G is > 130 and < 190 && p.B < 40) || (p.R > 200 && p.G < 70 && p.B is > 30 and < 80);
 
     private static int BigEndian(byte[] bytes, int at) => (bytes[at] << 24) | (bytes[at + 1] << 16) | (bytes[at + 2] << 8) | bytes[at + 3];
 }

@@ -41,4 +41,28 @@ public class FrameStatsTests
         Assert.Equal(0, none.GetProperty("p95Ms").GetDouble());
         Assert.Equal(JsonValueKind.Null, none.GetProperty("firstFrameMs").ValueKind);
     }
+
+    [Fact]
+    public void Frames_are_also_reported_by_the_scene_that_showed_them()
+    {
+        var stats = new FrameStats();
+        stats.Add(40, "LoadScene");
+        foreach (var ms in new[] { 2.0, 4.0, 6.0, 8.0 })
+        {
+            stats.Add(ms, "GameScene");
+        }
+
+        stats.Add(1);
+
+        var report = JsonDocument.Parse(stats.ToJson("window", 1)).RootElement;
+        Assert.Equal(6, report.GetProperty("frames").GetInt32());
+        var scenes = report.GetProperty("scenes");
+        var game = scenes.GetProperty("GameScene");
+        Assert.Equal(4, game.GetProperty("frames").GetInt32());
+        Assert.Equal(5, game.GetProperty("meanMs").GetDouble());
+        Assert.Equal(4, game.GetProperty("medianMs").GetDouble());
+        Assert.Equal(8, game.GetProperty("p95Ms").GetDouble());
+        Assert.Equal(40, scenes.GetProperty("LoadScene").GetProperty("maxMs").GetDouble());
+        Assert.Equal(2, scenes.EnumerateObject().Count());
+    }
 }

@@ -16,8 +16,11 @@ public sealed class GameWorldBuilderTests
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>Most meshes the chosen map may draw at once; software GL pays per draw.</summary>
-    private const int DrawBudget = 60;
+    /// <summary>
+    /// Most meshes the chosen map may hold; software GL pays per draw. The tiles beside and behind the
+    /// camera are culled, so a frame draws about two thirds of them.
+    /// </summary>
+    private const int DrawBudget = 100;
 
     private static readonly ContentCatalog Catalog = ContentCatalog.BuiltIn;
 

@@ -10,7 +10,7 @@ namespace Tarnvale.Game.Content.GameWorld;
 public sealed class TiledBuilder(Vector2 origin)
 {
     /// <summary>The side of a tile, in metres.</summary>
-    public const float TileSize = 220f;
+    public const float TileSize = 110f;
 
     private readonly Dictionary<(int, int), MeshBuilder> tiles = [];
 
