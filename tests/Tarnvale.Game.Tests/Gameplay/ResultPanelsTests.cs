@@ -254,6 +254,30 @@ public sealed class ResultPanelsTests
         Assert.Empty(w.Loads);
     }
 
+    [Theory]
+    [InlineData(nameof(PausePanel))]
+    [InlineData(nameof(WinPanel))]
+    [InlineData(nameof(LostPanel))]
+    public void Under_a_panel_the_driving_controls_take_no_presses(string panel)
+    {
+        using var w = new ResultPanelsWorld();
+        var hud = w.ShowHud();
+        w.Show(panel);
+        w.Menus.Run(1f);
+
+        var hits = new List<RaycastResult>();
+        foreach (var control in new Component[] { hud.moveScrolbar, hud.camScrolbar, hud.pauseBtn, hud.speakerBtn })
+        {
+            var centre = ((RectTransform)control.Transform).GetScreenQuad().Center;
+            EventSystem.RaycastAll(w.World, centre, hits);
+            Assert.NotEmpty(hits);
+            for (var t = hits[0].GameObject.Transform; t is not null; t = t.Parent)
+            {
+                Assert.NotSame(control.Transform, t);
+            }
+        }
+    }
+
     [Fact]
     public void Restart_from_the_pause_without_stamina_runs_the_clock_again_and_leaves_the_pause_up_under_the_top_up()
     {

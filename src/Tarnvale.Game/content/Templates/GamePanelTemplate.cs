@@ -186,11 +186,12 @@ public static class GamePanelTemplate
 
     private static GameObject Hint(UiBox form, string name, Color face, Color edge, string zh, string en)
     {
-        var hint = form.Box(name).At(Pin.Top, 0f, -190f, 1040f, 132f);
+        // Wide enough for the longer English line at this size.
+        var hint = form.Box(name).At(Pin.Top, 0f, -190f, 1400f, 132f);
         hint.Shape("Shadow", Theme.Shadow, 66f).Stretch(-6f, 12f, -6f, -20f);
         hint.Shape("Edge", edge, 66f).Stretch(0f, 8f, 0f, -10f);
         hint.Shape("Face", face, 62f).Outline(Theme.Cream, 6f);
-        hint.Label("Text", 54f).Caption(zh, en).OnDark().Align(TextAnchor.MiddleCenter).NoWrap().Stretch(40f, 0f, 40f, 4f);
+        hint.Label("Text", 50f).Caption(zh, en).OnDark().Align(TextAnchor.MiddleCenter).NoWrap().Stretch(40f, 0f, 40f, 4f);
 
         // Active but unseen until the clip plays; it never takes the pointer.
         var group = hint.Object.AddComponent<CanvasGroup>();
