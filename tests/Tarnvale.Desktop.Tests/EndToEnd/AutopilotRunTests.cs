@@ -1,0 +1,44 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Tarnvale.Desktop.Tests.Support;
+using Tarnvale.Game.Content;
+
+namespace Tarnvale.Desktop.Tests.EndToEnd;
+
+/// <summary>Five minutes of play by the autopilot, headless, as the built program runs it.</summary>
+public sealed partial class AutopilotRunTests
+{
+    [Fact]
+    public void Five_minutes_of_autopilot_win_level_after_level_and_every_boarded_passenger_pays_20_coins()
+    {
+        using var data = new TempDataDir();
+        var log = data.File("game.log");
+
+        var run = TarnvaleProcess.Run("--headless", "--autopilot", "--seconds", "300", "--data-dir", data.Dir, "--log", log);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}\n{run.Output}");
+        var lines = File.ReadAllLines(log);
+        Assert.True(lines.Count(l => l == "游戏胜利") >= 3, "fewer than three levels won");
+        Assert.DoesNotContain("游戏失败", lines);
+        Assert.Contains("host: onReqOperate(3)", lines);
+        Assert.DoesNotContain(lines, l => l.Contains(" failed: ", StringComparison.Ordinal));
+
+        var dump = TarnvaleProcess.Run("prefs", "dump", "--json", "--data-dir", data.Dir);
+        Assert.Equal(0, dump.ExitCode);
+        var prefs = JsonDocument.Parse(dump.Output).RootElement.EnumerateArray()
+            .ToDictionary(e => e.GetProperty("key").GetString()!, e => e.GetProperty("value"));
+        Assert.Equal("MissionCompleted", prefs["GameOver"].GetString());
+        Assert.InRange(prefs["TestLevels"].GetInt32(), 4, 12);
+
+        // A new player starts with no coins; each station the autopilot saw served paid 20 a head. A
+        // station still boarding when the time ran out may have paid for some of its people.
+        var levels = ContentCatalog.BuiltIn;
+        var served = lines.Select(l => ServedLine().Match(l)).Where(m => m.Success)
+            .Sum(m => levels.Level(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))!.Passengers);
+        Assert.True(served > 0);
+        Assert.InRange(prefs["TestCoins"].GetInt32(), served * 20, (served + 5) * 20);
+    }
+
+    [GeneratedRegex(@"^autopilot: everyone is aboard at station (\d+)")]
+    private static partial Regex ServedLine();
+}
