@@ -292,52 +292,131 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             }
         }
 
-        var chunks = new List<RlMesh>();
-        var indices = mesh.Indices;
-        for (var start = 0; start < indices.Length; start += MaxChunkVertices)
-        {
-            chunks.Add(UploadChunk(mesh, start, Math.Min(MaxChunkVertices, indices.Length - start)));
-        }
-
-        var result = chunks.ToArray();
+        // Geometry that changes all the time (walking figures) goes up as it is; the rest is worth
+        // folding the corners its faces share, so software GL shades each corner once.
+        var result = mesh.Version > 1 ? UploadUnshared(mesh) : UploadShared(mesh);
         uploaded[mesh.Id] = new Uploaded(mesh.Version, result);
         return result;
     }
 
-    /// <summary>Uploads <paramref name="count"/> indices from <paramref name="start"/> as unshared vertices.</summary>
-    private static RlMesh UploadChunk(EngineMesh mesh, int start, int count)
+    private static RlMesh[] UploadUnshared(EngineMesh mesh)
     {
-        var m = new RlMesh
+        var chunks = new List<RlMesh>();
+        var indices = mesh.Indices;
+        for (var start = 0; start < indices.Length; start += MaxChunkVertices)
         {
-            VertexCount = count,
-            TriangleCount = count / 3,
-        };
+            var count = Math.Min(MaxChunkVertices, indices.Length - start);
+            var m = Allocate(count, indexCount: 0);
+            for (var i = 0; i < count; i++)
+            {
+                Write(ref m, i, mesh, indices[start + i]);
+            }
 
-        // raylib frees these with its own allocator when the mesh is unloaded.
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        m.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
-        for (var i = 0; i < count; i++)
+            Raylib.UploadMesh(ref m, false);
+            chunks.Add(m);
+        }
+
+        return [.. chunks];
+    }
+
+    /// <summary>
+    /// Uploads the triangles with 16-bit indices, each distinct corner (place, normal and colour) once
+    /// per chunk; a chunk closes before it would need more corners than 16 bits can number.
+    /// </summary>
+    private static RlMesh[] UploadShared(EngineMesh mesh)
+    {
+        var chunks = new List<RlMesh>();
+        var (indices, vertices, normals, colors) = (mesh.Indices, mesh.Vertices, mesh.Normals, mesh.Colors);
+        var corners = new Dictionary<Corner, ushort>();
+        var order = new List<int>();
+        var local = new List<ushort>();
+        for (var t = 0; t < indices.Length; t += 3)
         {
-            var vi = mesh.Indices[start + i];
-            var v = mesh.Vertices[vi];
-            var n = mesh.Normals[vi];
-            var (r, g, b, a) = mesh.Colors[vi].ToBytes();
-            m.Vertices[(i * 3) + 0] = v.X;
-            m.Vertices[(i * 3) + 1] = v.Y;
-            m.Vertices[(i * 3) + 2] = v.Z;
-            m.Normals[(i * 3) + 0] = n.X;
-            m.Normals[(i * 3) + 1] = n.Y;
-            m.Normals[(i * 3) + 2] = n.Z;
-            m.Colors[(i * 4) + 0] = r;
-            m.Colors[(i * 4) + 1] = g;
-            m.Colors[(i * 4) + 2] = b;
-            m.Colors[(i * 4) + 3] = a;
+            if (order.Count > ushort.MaxValue - 3)
+            {
+                chunks.Add(UploadIndexed(mesh, order, local));
+                corners.Clear();
+                order.Clear();
+                local.Clear();
+            }
+
+            for (var k = 0; k < 3; k++)
+            {
+                var vi = indices[t + k];
+                var corner = new Corner(vertices[vi], normals[vi], colors[vi]);
+                if (!corners.TryGetValue(corner, out var at))
+                {
+                    at = (ushort)order.Count;
+                    corners.Add(corner, at);
+                    order.Add(vi);
+                }
+
+                local.Add(at);
+            }
+        }
+
+        if (local.Count > 0)
+        {
+            chunks.Add(UploadIndexed(mesh, order, local));
+        }
+
+        return [.. chunks];
+    }
+
+    private static RlMesh UploadIndexed(EngineMesh mesh, List<int> order, List<ushort> local)
+    {
+        var m = Allocate(order.Count, local.Count);
+        for (var i = 0; i < order.Count; i++)
+        {
+            Write(ref m, i, mesh, order[i]);
+        }
+
+        for (var i = 0; i < local.Count; i++)
+        {
+            m.Indices[i] = local[i];
         }
 
         Raylib.UploadMesh(ref m, false);
         return m;
     }
+
+    // raylib frees these with its own allocator when the mesh is unloaded.
+    private static RlMesh Allocate(int vertexCount, int indexCount)
+    {
+        var m = new RlMesh
+        {
+            VertexCount = vertexCount,
+            TriangleCount = (indexCount > 0 ? indexCount : vertexCount) / 3,
+        };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(vertexCount * 4));
+        if (indexCount > 0)
+        {
+            m.Indices = (ushort*)Raylib.MemAlloc((uint)(indexCount * sizeof(ushort)));
+        }
+
+        return m;
+    }
+
+    private static void Write(ref RlMesh m, int i, EngineMesh mesh, int vi)
+    {
+        var v = mesh.Vertices[vi];
+        var n = mesh.Normals[vi];
+        var (r, g, b, a) = mesh.Colors[vi].ToBytes();
+        m.Vertices[(i * 3) + 0] = v.X;
+        m.Vertices[(i * 3) + 1] = v.Y;
+        m.Vertices[(i * 3) + 2] = v.Z;
+        m.Normals[(i * 3) + 0] = n.X;
+        m.Normals[(i * 3) + 1] = n.Y;
+        m.Normals[(i * 3) + 2] = n.Z;
+        m.Colors[(i * 4) + 0] = r;
+        m.Colors[(i * 4) + 1] = g;
+        m.Colors[(i * 4) + 2] = b;
+        m.Colors[(i * 4) + 3] = a;
+    }
+
+    private readonly record struct Corner(Vector3 Position, Vector3 Normal, EngineColor Color);
 
     internal static RlColor ToRl(EngineColor c)
     {
