@@ -189,7 +189,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             var model = r.Transform.LocalToWorldMatrix;
             var centre = Vector3.Transform(mesh.BoundsCenter, model);
             var radius = mesh.BoundsRadius * MaxScale(model);
-            if (!camera.Orthographic && !InView(centre - eye, radius, forward, cosHalfFov, camera.FarClip))
+            if (!camera.Orthographic && !InView(centre - eye, radius, forward, cosHalfFov, MathF.Min(camera.FarClip, r.DrawDistance)))
             {
                 continue;
             }

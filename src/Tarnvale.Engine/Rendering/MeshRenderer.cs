@@ -12,6 +12,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Unlit meshes (sky, glowing signs) show their colours as they are.</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// Beyond this many metres from the camera to the nearest point of its bounds the mesh is not drawn:
+    /// fine detail that would be a pixel or less costs nothing there. Unlimited unless set.
+    /// </summary>
+    public float DrawDistance { get; set; } = float.PositiveInfinity;
+
     protected internal override void OnEnable() => RenderRegistry.For(World).Add(this);
 
     protected internal override void OnDisable() => RenderRegistry.For(World).Remove(this);

@@ -171,8 +171,15 @@ public sealed class GameWorldBuilderTests
         var (world, start) = StartLevel(map, 0);
         using (world)
         {
-            var drawn = start.Environment!.GetComponentsInChildren<MeshRenderer>().Count(r => r.IsActiveAndEnabled);
-            Assert.InRange(drawn, 3, DrawBudget);
+            var renderers = start.Environment!.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled).ToList();
+            var drawn = renderers.Count;
+            Assert.InRange(renderers.Count(r => float.IsPositiveInfinity(r.DrawDistance)), 3, DrawBudget);
+
+            // The track's fine parts come in small tiles drawn only near the camera, which keeps them to a few draws.
+            var details = renderers.Where(r => r.GameObject.Name.StartsWith("Detail", StringComparison.Ordinal)).ToList();
+            Assert.InRange(details.Count, 10, 60);
+            Assert.All(details, r => Assert.Equal(MapMeshes.DetailDrawDistance, r.DrawDistance));
+            Assert.All(details, r => Assert.InRange(r.Mesh!.BoundsRadius, 1f, MapMeshes.DetailTileSize));
             Assert.Equal(drawn + start.Train!.GetComponentsInChildren<MeshRenderer>().Count(r => r.IsActiveAndEnabled), RenderRegistry.For(world).Renderers.Count);
         }
     }

@@ -140,6 +140,12 @@ public static class GameWorldBuilder
         {
             Drawn(land, $"Tile{k}", meshes.Tiles[k]);
         }
+
+        for (var k = 0; k < meshes.Details.Count; k++)
+        {
+            Drawn(land, $"Detail{k}", meshes.Details[k]).GetComponent<MeshRenderer>()!.DrawDistance = MapMeshes.DetailDrawDistance;
+        }
+
         for (var k = 0; k < meshes.Windmills.Count; k++)
         {
             var sails = Drawn(root, $"Sails{k}", meshes.Sails);

@@ -22,6 +22,11 @@ public sealed class MapMeshes
     /// <summary>Scenery is sunk this far so it never floats on a slope.</summary>
     public const float Sink = 0.25f;
 
+    /// <summary>Side of a tile of fine detail, and how far from the camera such a tile is still drawn.</summary>
+    public const float DetailTileSize = 55f;
+
+    public const float DetailDrawDistance = 160f;
+
     private const int Attempts = 40;
 
     private static readonly ConditionalWeakTable<MapDef, Lazy<MapMeshes>> Cache = [];
@@ -33,8 +38,9 @@ public sealed class MapMeshes
         Terrain = terrain;
         var name = $"Map{map.Id}";
         var tiles = new TiledBuilder(terrain.Origin);
+        var details = new TiledBuilder(terrain.Origin, DetailTileSize);
         terrain.Paint(tiles);
-        TrackBuilder.PaintTrack(tiles, map.Route, map.Look.Ballast);
+        TrackBuilder.PaintTrack(tiles, details, map.Route, map.Look.Ballast);
         Strips = TrackBuilder.BuildStrips(map.Route);
 
         var random = new Random(1000 + map.Id);
@@ -78,12 +84,16 @@ public sealed class MapMeshes
         }
 
         Tiles = tiles.Build(name);
+        Details = details.Build(name + "/Detail");
     }
 
     public Terrain Terrain { get; }
 
     /// <summary>Ground, track, platforms and scenery, one mesh per tile of the map.</summary>
     public IReadOnlyList<Mesh> Tiles { get; }
+
+    /// <summary>The track's fine parts (sleepers, rail sides) in small tiles, drawn only near the camera.</summary>
+    public IReadOnlyList<Mesh> Details { get; }
 
     public Mesh Sails { get; }
 

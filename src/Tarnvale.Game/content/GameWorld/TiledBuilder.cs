@@ -7,7 +7,7 @@ namespace Tarnvale.Game.Content.GameWorld;
 /// Static geometry sorted into square tiles of the map by where each shape stands, one mesh per tile, so
 /// the renderer can skip the tiles behind the camera while a map still costs only a few draws.
 /// </summary>
-public sealed class TiledBuilder(Vector2 origin)
+public sealed class TiledBuilder(Vector2 origin, float tileSize = TiledBuilder.TileSize)
 {
     /// <summary>The side of a tile, in metres.</summary>
     public const float TileSize = 110f;
@@ -17,7 +17,7 @@ public sealed class TiledBuilder(Vector2 origin)
     /// <summary>The builder of the tile that holds <paramref name="at"/>.</summary>
     public MeshBuilder At(Vector3 at)
     {
-        var key = ((int)MathF.Floor((at.X - origin.X) / TileSize), (int)MathF.Floor((at.Z - origin.Y) / TileSize));
+        var key = ((int)MathF.Floor((at.X - origin.X) / tileSize), (int)MathF.Floor((at.Z - origin.Y) / tileSize));
         if (!tiles.TryGetValue(key, out var builder))
         {
             builder = new MeshBuilder();

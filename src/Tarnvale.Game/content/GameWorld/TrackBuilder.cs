@@ -40,7 +40,11 @@ public static class TrackBuilder
     /// <summary>The bed and rails are laid in straight pieces this long; on the gentlest curves that is invisible.</summary>
     public const float PieceLength = 2.5f;
 
-    public static void PaintTrack(TiledBuilder tiles, RouteSpline route, Color ballast)
+    /// <summary>
+    /// The ballast and the rail heads go to <paramref name="tiles"/>; the sleepers and the sides of the
+    /// rails, which only read up close, go to <paramref name="details"/>.
+    /// </summary>
+    public static void PaintTrack(TiledBuilder tiles, TiledBuilder details, RouteSpline route, Color ballast)
     {
         var n = Math.Max(8, (int)(route.Length / PieceLength));
         var points = new Vector3[n];
@@ -57,6 +61,7 @@ public static class TrackBuilder
         {
             var k = (i + 1) % n;
             var builder = tiles.At(points[i]);
+            var detail = details.At(points[i]);
             Vector3 At(int index, float across, float up) => points[index] + (rights[index] * across) + new Vector3(0f, up, 0f);
 
             // Ballast: a flat top and two sloping shoulders (the right is the driver's right).
@@ -70,8 +75,8 @@ public static class TrackBuilder
                 var l = x - (RailHeadWidth / 2f);
                 var r = x + (RailHeadWidth / 2f);
                 Face(builder, At(i, l, 0f), At(k, l, 0f), At(k, r, 0f), At(i, r, 0f), RailTop);
-                Face(builder, At(i, r, 0f), At(k, r, 0f), At(k, r, -RailHeight), At(i, r, -RailHeight), RailSide);
-                Face(builder, At(i, l, -RailHeight), At(k, l, -RailHeight), At(k, l, 0f), At(i, l, 0f), RailSide);
+                Face(detail, At(i, r, 0f), At(k, r, 0f), At(k, r, -RailHeight), At(i, r, -RailHeight), RailSide);
+                Face(detail, At(i, l, -RailHeight), At(k, l, -RailHeight), At(k, l, 0f), At(i, l, 0f), RailSide);
             }
         }
 
@@ -81,7 +86,7 @@ public static class TrackBuilder
         {
             var pose = route.PoseAt(s * route.Length / count);
             var rotation = Engine.Core.Rotation.LookRotation(new Vector3(pose.Tangent.X, 0f, pose.Tangent.Z));
-            var builder = tiles.At(pose.Position);
+            var builder = details.At(pose.Position);
             using (builder.Push(pose.Position + new Vector3(0f, -RailHeight - (SleeperSize.Y / 2f), 0f), rotation))
             {
                 SleeperBox(builder);
