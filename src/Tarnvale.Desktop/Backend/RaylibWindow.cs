@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Diagnostics;
 using Raylib_cs;
 using Tarnvale.Desktop.Backend.Text;
@@ -34,6 +35,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     private World? world;
     private double frameStart = double.NaN;
     private bool open = true;
+    private int compactInFrames = -1;
 
     // The renderers need the window's GL context, so they are made once the window is open.
     private RaylibWindow(Task<FontSet> fonts)
@@ -97,10 +99,24 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         ui = new RaylibUiRenderer(stack, new GlyphAtlas(stack, world.Log), world.Log);
         InputState.Of(world).Source = input;
         Screen.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        // A scene's first frames paint and decode big pictures whose scratch buffers are then garbage.
+        world.Scenes.SceneLoaded += _ => compactInFrames = CompactAfterLoadFrames;
     }
+
+    /// <summary>Frames after a scene load at which the heap is compacted once.</summary>
+    public const int CompactAfterLoadFrames = 30;
 
     public float BeginFrame()
     {
+        if (compactInFrames >= 0 && compactInFrames-- == 0)
+        {
+            // The large pictures' space is given back to the system instead of staying as holes in the
+            // large-object heap, which is never compacted on its own: a window run keeps to half the memory.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+
         var now = clock.Elapsed.TotalSeconds;
         var dt = double.IsNaN(frameStart) ? FrameSeconds : now - frameStart;
         frameStart = now;
