@@ -16,6 +16,7 @@ public sealed class GameTime
     private int recentCount;
     private int recentNext;
     private float timeScale = 1f;
+    private float fixedDeltaTime = DefaultFixedDeltaTime;
 
     /// <summary>Seconds of game time since the world started.</summary>
     public double Time { get; private set; }
@@ -31,7 +32,18 @@ public sealed class GameTime
     /// <summary>Average game-time length of recent frames.</summary>
     public float SmoothDeltaTime { get; private set; }
 
-    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    /// <summary>Length of a fixed step; a value that is not a positive number is ignored, as no step could be run with it.</summary>
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set
+        {
+            if (value > 0f && float.IsFinite(value))
+            {
+                fixedDeltaTime = value;
+            }
+        }
+    }
 
     /// <summary>Game time at the start of the fixed step being run.</summary>
     public double FixedTime { get; internal set; }

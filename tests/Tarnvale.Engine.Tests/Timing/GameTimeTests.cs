@@ -12,6 +12,23 @@ public sealed class GameTimeTests : IDisposable
 
     private GameTime Time => t.World.Time;
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_fixed_step_that_is_not_a_positive_length_is_ignored_and_frames_still_end(float bad)
+    {
+        var probe = new GameObject("Train").AddComponent<Probe>();
+        Time.FixedDeltaTime = 0.05f;
+        Time.FixedDeltaTime = bad;
+
+        t.Step(60);
+
+        Assert.Equal(0.05f, Time.FixedDeltaTime);
+        Assert.InRange(probe.FixedUpdates, 19, 21);
+    }
+
     [Fact]
     public void TimeScaleZero_StopsGameTimeAndFixedSteps_WhileUnscaledTimeGoesOn()
     {
