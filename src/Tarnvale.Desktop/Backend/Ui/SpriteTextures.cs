@@ -20,7 +20,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private const int SweepEvery = 120;
 
     private readonly List<Uploaded> live = [];
-    private readonly Queue<int> spread = new();
 
     public int Count => live.Count;
 
@@ -102,9 +101,10 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// Gives every fully clear pixel the colour of its nearest visible one (alpha stays 0), so the
     /// filter blends an edge with its own colour instead of with black.
     /// </summary>
-    private void BleedIntoClear(byte[] rgba, int width, int height)
+    private static void BleedIntoClear(byte[] rgba, int width, int height)
     {
-        spread.Clear();
+        // A queue of its own: one kept for every upload would stay the size of the largest picture.
+        var spread = new Queue<int>();
         var count = width * height;
         var reached = new bool[count];
         for (var p = 0; p < count; p++)
