@@ -312,7 +312,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                 Write(ref m, i, mesh, indices[start + i]);
             }
 
-            Raylib.UploadMesh(ref m, false);
+            UploadAndDropCopies(ref m);
             chunks.Add(m);
         }
 
@@ -376,8 +376,24 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             m.Indices[i] = local[i];
         }
 
-        Raylib.UploadMesh(ref m, false);
+        UploadAndDropCopies(ref m);
         return m;
+    }
+
+    /// <summary>
+    /// Hands the mesh to the graphics library, then frees the vertex arrays raylib would otherwise keep
+    /// in memory beside its buffers; drawing reads only the buffers. The indices stay: raylib looks at
+    /// them to choose indexed drawing.
+    /// </summary>
+    private static void UploadAndDropCopies(ref RlMesh m)
+    {
+        Raylib.UploadMesh(ref m, false);
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.Colors = null;
     }
 
     // raylib frees these with its own allocator when the mesh is unloaded.
