@@ -6,8 +6,10 @@ namespace Tarnvale.Desktop.Backend;
 /// <summary>
 /// The window's mouse and keyboard as the engine reads them once a frame. A key pressed and let go again
 /// between two frames still counts as held for that frame, so a quick tap is never lost: raylib queues
-/// every key press, even one whose key is up again by the time the frame looks. (raylib keeps no such
-/// queue for mouse buttons: it only knows each button's state after its event poll, once a frame.)
+/// every key press, even one whose key is up again by the time the frame looks. raylib keeps no such
+/// queue for mouse buttons, only each button's state after its event poll, so a left click whose press
+/// and release fall between two frames comes from <see cref="QuickClicks"/> where there is one, and is
+/// held for that one frame.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -16,10 +18,16 @@ public sealed class RaylibInput : IInputSource
 
     private readonly bool[] tapped = new bool[Enum.GetValues<Key>().Max(k => (int)k) + 1];
 
+    /// <summary>The clicks raylib could not see, on systems where they can be caught.</summary>
+    internal X11QuickClicks? QuickClicks { get; set; }
+
     public void Poll(InputFrame frame)
     {
         frame.PointerPosition = Raylib.GetMousePosition();
-        frame.PrimaryHeld = Held(MouseButton.Left);
+        var primary = Held(MouseButton.Left);
+        // Raw clicks come from anywhere on the screen; only one with the pointer on the window is the player's.
+        var missed = QuickClicks?.TakeMissedClick(primary) ?? false;
+        frame.PrimaryHeld = primary || (missed && Raylib.IsCursorOnScreen());
         frame.SecondaryHeld = Held(MouseButton.Right);
         frame.Scroll = Raylib.GetMouseWheelMoveV();
 

@@ -69,7 +69,9 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         // Escape belongs to the game (pause, back), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         log.Info($"Window opened at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
-        return new RaylibWindow(fonts);
+        var window = new RaylibWindow(fonts);
+        window.input.QuickClicks = X11QuickClicks.TryOpen(log.Info);
+        return window;
     }
 
     /// <summary>
@@ -196,6 +198,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         if (open)
         {
             open = false;
+            input.QuickClicks?.Dispose();
             ui?.Dispose();
             scene.Dispose();
             Raylib.CloseWindow();

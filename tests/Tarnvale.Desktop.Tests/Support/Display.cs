@@ -5,6 +5,9 @@ internal static class Display
 {
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
+    /// <summary>The X tool that moves the pointer and clicks, when installed (a private screen needs xvfb-run too).</summary>
+    public static string? XdoTool { get; } = FindOnPath("xdotool");
+
     // Declared after XvfbRun: static initialisers run in order.
     /// <summary>xvfb-run when installed (a private screen of a known size), else the current DISPLAY, else null.</summary>
     public static string? Launcher { get; } = Find();
@@ -20,6 +23,21 @@ internal static class Display
         // A random first server number keeps parallel test runs from racing for the same display.
         var first = Random.Shared.Next(100, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return TarnvaleProcess.Start(XvfbRun, ["-a", "-n", first, "-s", "-screen 0 1920x1080x24", TarnvaleProcess.DotnetHost, TarnvaleProcess.ProgramDll, .. args]);
+    }
+
+    /// <summary>
+    /// Runs the game on a private X screen and, once its window is up and has had <paramref name="settle"/>
+    /// seconds to show its first screen, runs <c>xdotool</c> with <paramref name="xdotool"/> against that
+    /// window (as in <c>mousemove --window WINDOW 780 508 click 1</c>, WINDOW standing for the window).
+    /// </summary>
+    public static TarnvaleProcess.Result RunWindowedWithPointer(string xdotool, double settle, params string[] args)
+    {
+        static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+        var game = string.Join(' ', new[] { TarnvaleProcess.DotnetHost, TarnvaleProcess.ProgramDll }.Concat(args).Select(Quote));
+        var settleText = settle.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var script = $"{game} & g=$!; w=$(xdotool search --sync --name {Quote(Tarnvale.Desktop.Backend.RaylibWindow.Title)} | head -n 1); sleep {settleText}; xdotool {xdotool.Replace("WINDOW", "\"$w\"", StringComparison.Ordinal)}; wait $g";
+        var first = Random.Shared.Next(100, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return TarnvaleProcess.Start(XvfbRun!, ["-a", "-n", first, "-s", "-screen 0 1280x720x24", "sh", "-c", script]);
     }
 
     private static string? Find()
