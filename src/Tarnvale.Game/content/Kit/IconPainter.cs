@@ -4,9 +4,12 @@ using Tarnvale.Engine.Rendering;
 namespace Tarnvale.Game.Content.Kit;
 
 /// <summary>
-/// Paints small pictures in code from shapes given as signed distances (negative inside), layer over
-/// layer, with one pixel of antialiasing at every edge. Coordinates run from 0 to 1 across the picture,
-/// Y down, so a design does not depend on the picture's size.
+/// Paints pictures in code, from icons to postcards, from shapes given as signed distances (negative
+/// inside), layer over layer, with one pixel of antialiasing at every edge. Each layer first looks at
+/// blocks of 8 x 8 pixels, skips the blocks its shape cannot reach and fills the blocks it covers whole
+/// without asking the shape again, so large pictures paint fast enough while a panel opens. A final
+/// <see cref="Mask"/> cuts a picture to a frame. Coordinates run from 0 to 1 across the picture, Y down,
+/// so a design does not depend on the picture's size.
 /// </summary>
 public sealed class IconPainter
 {
@@ -36,6 +39,25 @@ public sealed class IconPainter
 
     /// <summary>The shape and a band of <paramref name="width"/> around it, for an outline drawn under the fill.</summary>
     public IconPainter Outline(Shape shape, float width, Color color) => Paint(shape, width, _ => color);
+
+    /// <summary>Keeps only what lies inside <paramref name="frame"/>, with a soft edge.</summary>
+    public IconPainter Mask(Shape frame)
+    {
+        var pixel = 1f / size;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                ref var px = ref pixels[(y * size) + x];
+                if (px.W > 0f)
+                {
+                    px.W *= Math.Clamp(0.5f - (frame(new Vector2((x + 0.5f) * pixel, (y + 0.5f) * pixel)) / pixel), 0f, 1f);
+                }
+            }
+        }
+
+        return this;
+    }
 
     public Sprite ToSprite(string name)
     {

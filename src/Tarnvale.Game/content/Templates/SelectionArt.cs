@@ -127,7 +127,7 @@ public static class SelectionArt
         var dark = C("#3A3A48");
         var red = C("#E5493B");
         var redShade = C("#B52E24");
-        var p = new PicturePainter(PackSize);
+        var p = new IconPainter(PackSize);
 
         // Train 1, facing right, standing on its chassis.
         p.Fill(IconPainter.Box(new Vector2(0.26f, 0.31f), new Vector2(0.042f, 0.075f), 0.015f), dark);
@@ -165,10 +165,10 @@ public static class SelectionArt
         return p.ToSprite(PackPath);
     }
 
-    private static PicturePainter Postcard() => new(PostcardSize);
+    private static IconPainter Postcard() => new(PostcardSize);
 
     // The landscape is painted to the square's edges, then cut to a card with rounded corners.
-    private static Sprite Finish(PicturePainter card, SelectionContent.MapLook look) =>
+    private static Sprite Finish(IconPainter card, SelectionContent.MapLook look) =>
         card.Mask(IconPainter.Box(Middle, new Vector2(0.5f), Corner)).ToSprite(MapPathPrefix + look);
 
     private static Shape Intersect(Shape a, Shape b) => p => MathF.Max(a(p), b(p));
@@ -177,7 +177,7 @@ public static class SelectionArt
     private static Shape Band(Shape shape, float width) => p => MathF.Abs(shape(p)) - (width * 0.5f);
 
     // The line runs in a gentle arc across the foreground: ballast, then two rails.
-    private static void Track(PicturePainter card, Color ballast, Color rail)
+    private static void Track(IconPainter card, Color ballast, Color rail)
     {
         var centre = new Vector2(0.5f, 1.95f);
         const float radius = 1.05f;
@@ -186,7 +186,7 @@ public static class SelectionArt
         card.Fill(Band(IconPainter.Circle(centre, radius + 0.018f), 0.011f), rail);
     }
 
-    private static void Cloud(PicturePainter card, Vector2 at, float scale)
+    private static void Cloud(IconPainter card, Vector2 at, float scale)
     {
         var puff = MenuIcons.Union(
             IconPainter.Circle(at + (new Vector2(-0.08f, 0.01f) * scale), 0.055f * scale),
@@ -196,14 +196,14 @@ public static class SelectionArt
         card.Fill(puff, Theme.Paper.WithAlpha(0.95f));
     }
 
-    private static void Tree(PicturePainter card, Vector2 at, float size, Color leaves)
+    private static void Tree(IconPainter card, Vector2 at, float size, Color leaves)
     {
         card.Fill(IconPainter.Capsule(at, at + new Vector2(0f, size * 1.3f), size * 0.22f), C("#7A5236"));
         card.Fill(IconPainter.Circle(at, size), leaves);
         card.Fill(IconPainter.Circle(at - new Vector2(size * 0.3f, size * 0.3f), size * 0.35f), Theme.Paper.WithAlpha(0.18f));
     }
 
-    private static void Pine(PicturePainter card, Vector2 foot, float height)
+    private static void Pine(IconPainter card, Vector2 foot, float height)
     {
         var w = height * 0.42f;
         card.Fill(IconPainter.Box(foot - new Vector2(0f, height * 0.08f), new Vector2(height * 0.07f, height * 0.1f)), C("#6B4A33"));
@@ -211,14 +211,14 @@ public static class SelectionArt
         card.Fill(IconPainter.Polygon(foot - new Vector2(0f, height), foot + new Vector2(w * 0.5f, -height * 0.5f), foot + new Vector2(-w * 0.5f, -height * 0.5f)), Theme.Paper.WithAlpha(0.85f));
     }
 
-    private static void House(PicturePainter card, Vector2 at)
+    private static void House(IconPainter card, Vector2 at)
     {
         card.Fill(IconPainter.Box(at, new Vector2(0.05f, 0.035f), 0.005f), Theme.Cream);
         card.Fill(IconPainter.Polygon(at + new Vector2(-0.065f, -0.03f), at + new Vector2(0f, -0.085f), at + new Vector2(0.065f, -0.03f)), C("#D9503F"));
         card.Fill(IconPainter.Box(at + new Vector2(0.015f, 0.01f), new Vector2(0.013f, 0.025f)), C("#7A5236"));
     }
 
-    private static void Cactus(PicturePainter card, Vector2 foot)
+    private static void Cactus(IconPainter card, Vector2 foot)
     {
         var green = C("#4F9C4B");
         card.Fill(MenuIcons.Union(
@@ -230,7 +230,7 @@ public static class SelectionArt
     }
 
     // A pool with a palm leaning over it.
-    private static void Oasis(PicturePainter card, Vector2 at)
+    private static void Oasis(IconPainter card, Vector2 at)
     {
         card.Fill(IconPainter.Box(at, new Vector2(0.12f, 0.028f), 0.028f), C("#5CC6E6"), C("#2F95C4"), at.Y - 0.03f, at.Y + 0.03f);
         card.Fill(IconPainter.Capsule(at + new Vector2(-0.06f, -0.012f), at + new Vector2(0.02f, -0.012f), 0.006f), Theme.Paper.WithAlpha(0.6f));
