@@ -42,7 +42,6 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>True unless another canvas sits above this one in the hierarchy.</summary>
     /// <summary>The enabled top-level canvases of <paramref name="world"/> in drawing order, without searching the scenes.</summary>
     public static void ActiveRootCanvases(World world, List<Canvas> into)
     {
@@ -56,6 +55,7 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>True unless another canvas sits above this one in the hierarchy.</summary>
     public bool IsRootCanvas
     {
         get
