@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarnvale.Engine.Core;
-using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.UI;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.GameWorld;
@@ -47,7 +46,7 @@ public sealed class DriveTactic : IAutopilotTactic
             return null;
         }
 
-        var (wanted, why) = Want(locomotive);
+        var (wanted, why) = Want(locomotive.Position);
         var slider = hud.moveScrolbar;
         if (MathF.Abs(slider.Value - wanted) <= Tolerance)
         {
@@ -57,11 +56,12 @@ public sealed class DriveTactic : IAutopilotTactic
         return context.Hands.DragSlider(slider, wanted) ? $"{why}: speed slider to {wanted:0.##}" : null;
     }
 
-    private (float Wanted, string Why) Want(BoxCollider locomotive)
+    private (float Wanted, string Why) Want(Vector3 locomotive)
     {
         foreach (var stop in stops)
         {
-            if (Touches(stop.Zone, locomotive))
+            // The game lets a station's people walk only while the train is in its zone.
+            if (stop.Walker.Enabled)
             {
                 return stop.AnyoneWaiting()
                     ? (Stopped, $"stopped at station {stop.Level} for its passengers")
@@ -69,31 +69,12 @@ public sealed class DriveTactic : IAutopilotTactic
             }
         }
 
-        if (route is not null && NextWaiting(locomotive.Transform.Position) is { } next && next.Ahead < SlowDownMetres)
+        if (route is not null && NextWaiting(locomotive) is { } next && next.Ahead < SlowDownMetres)
         {
             return (Approach, $"station {next.Stop.Level} coming up");
         }
 
         return (Cruise, "open line");
-    }
-
-    /// <summary>Some point along the locomotive's middle line lies in the zone's box.</summary>
-    private static bool Touches(BoxCollider zone, BoxCollider locomotive)
-    {
-        var toZone = Quaternion.Inverse(zone.Transform.Rotation);
-        var half = zone.Size * 0.5f;
-        var length = locomotive.Size.Z;
-        for (var t = -0.5f; t <= 0.5f; t += 0.125f)
-        {
-            var point = Vector3.Transform(locomotive.Center + new Vector3(0f, 0f, t * length), locomotive.Transform.LocalToWorldMatrix);
-            var local = Vector3.Transform(point - Vector3.Transform(zone.Center, zone.Transform.LocalToWorldMatrix), toZone);
-            if (MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private (Stop Stop, float Ahead)? NextWaiting(Vector3 position)
@@ -132,20 +113,19 @@ public sealed class DriveTactic : IAutopilotTactic
         route = world.FindWithTag(PathFollower.PathsInfoTag)?.GetComponent<RouteInfo>()?.route;
         foreach (var station in current.Environment.GetComponentsInChildren<LevelStation>())
         {
-            if (station.GameObject.GetComponent<BoxCollider>() is not { } zone || station.Transform.Parent is not { } root || root.ChildCount == 0)
+            if (station.Transform.Parent is not { ChildCount: > 0 } root || root.GetChild(0).GameObject.GetComponent<MovePassengers>() is not { } walker)
             {
                 continue;
             }
 
             var distance = route?.NearestDistance(station.Transform.Position) ?? 0f;
-            stops.Add(new Stop(station.levelID, zone, root.GetChild(0), distance));
+            stops.Add(new Stop(station.levelID, walker, distance));
         }
 
         return true;
     }
 
-    private BoxCollider? FindLocomotive() =>
-        level?.Train?.GetComponentInChildren<GameConditioner>()?.GameObject.GetComponent<BoxCollider>();
+    private Transform? FindLocomotive() => level?.Train?.GetComponentInChildren<GameConditioner>()?.Transform;
 
     private static bool TryLiveHud(out GamePanel hud)
     {
@@ -164,21 +144,9 @@ public sealed class DriveTactic : IAutopilotTactic
         UIManager.instance is { } ui
         && (ui.panelDic.ContainsKey(nameof(WinPanel)) || ui.panelDic.ContainsKey(nameof(LostPanel)) || ui.panelDic.ContainsKey(nameof(PausePanel)));
 
-    /// <summary>A station's zone, its waiting people and where it stands along the line.</summary>
-    private sealed record Stop(int Level, BoxCollider Zone, Transform Group, float Distance)
+    /// <summary>A station's waiting people and where it stands along the line.</summary>
+    private sealed record Stop(int Level, MovePassengers Walker, float Distance)
     {
-        public bool AnyoneWaiting()
-        {
-            for (var i = 0; i < Group.ChildCount; i++)
-            {
-                var slot = Group.GetChild(i);
-                if (slot.ChildCount > 0 && slot.GetChild(0).GameObject.ActiveSelf)
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        }
+        public bool AnyoneWaiting() => MovePassengers.AnyoneWaiting(Walker.Transform);
     }
 }

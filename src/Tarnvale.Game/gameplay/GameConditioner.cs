@@ -122,24 +122,8 @@ public sealed class GameConditioner : Component, ITriggerHandler
     /// Whether anybody of the group still waits. A group with nobody in it has nobody to leave behind,
     /// so a station without passengers is simply passed.
     /// </summary>
-    private static int CountWaiting(Transform? group)
-    {
-        if (group is null)
-        {
-            return NoneWaiting;
-        }
-
-        for (var i = 0; i < group.ChildCount; i++)
-        {
-            var slot = group.GetChild(i);
-            if (slot.ChildCount > 0 && slot.GetChild(0).GameObject.ActiveSelf)
-            {
-                return Waiting;
-            }
-        }
-
-        return NoneWaiting;
-    }
+    private static int CountWaiting(Transform? group) =>
+        group is not null && MovePassengers.AnyoneWaiting(group) ? Waiting : NoneWaiting;
 
     private void End(string outcome, string line)
     {

@@ -24,6 +24,21 @@ public sealed class MovePassengers : Component
     /// <summary>False: the group only idles.</summary>
     public bool _Move_People;
 
+    /// <summary>Whether anybody of <paramref name="group"/> still waits: a slot whose figure is still shown.</summary>
+    public static bool AnyoneWaiting(Transform group)
+    {
+        for (var i = 0; i < group.ChildCount; i++)
+        {
+            var slot = group.GetChild(i);
+            if (slot.ChildCount > 0 && slot.GetChild(0).GameObject.ActiveSelf)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     protected override void Update()
     {
         // Read every frame: the speed slider may move at any moment.
