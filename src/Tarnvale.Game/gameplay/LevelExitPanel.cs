@@ -1,6 +1,5 @@
 using Tarnvale.Engine.UI;
 using Tarnvale.Game.Content.Scenes;
-using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.Menus;
 using Tarnvale.Game.Progress;
@@ -45,14 +44,6 @@ public abstract class LevelExitPanel : BasePanel
         World.Scenes.LoadScene(SceneCatalog.LoadHome);
         AdShow.AdHome();
     }
-
-    /// <summary>A button's click runs its operation, then the click sound.</summary>
-    protected static void Bind(Button button, Action operation) =>
-        button.OnClick.AddListener(() =>
-        {
-            operation();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
 
     /// <summary>
     /// Takes the unit the next run costs. With none the stamina top-up opens instead and nothing else

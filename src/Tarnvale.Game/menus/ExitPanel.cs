@@ -1,5 +1,4 @@
 using Tarnvale.Engine.UI;
-using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.UI;
 
@@ -17,16 +16,8 @@ public sealed class ExitPanel : BasePanel
 
     public override void Init()
     {
-        noBtn.OnClick.AddListener(() =>
-        {
-            UIManager.Instance.HidePanel<ExitPanel>();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
-        yesBtn.OnClick.AddListener(() =>
-        {
-            ExitGame();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
+        Bind(noBtn, () => UIManager.Instance.HidePanel<ExitPanel>());
+        Bind(yesBtn, ExitGame);
     }
 
     /// <summary>Waits for the channel: the confirmation opens, or the game quits straight away.</summary>

@@ -292,11 +292,4 @@ public sealed class GaragePanel : BasePanel
         useBtn.GameObject.SetActive(use);
         usedBtn.GameObject.SetActive(used);
     }
-
-    // Every button does its work first, then clicks.
-    private static void Bind(Button button, Action action) => button.OnClick.AddListener(() =>
-    {
-        action();
-        BKMusic.Instance?.PlaySound(SoundBank.Button);
-    });
 }

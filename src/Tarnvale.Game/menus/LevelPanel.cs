@@ -29,21 +29,9 @@ public sealed class LevelPanel : BasePanel
 
     public override void Init()
     {
-        closeBtn.OnClick.AddListener(() =>
-        {
-            UIManager.Instance.HidePanel<LevelPanel>();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
-        prevBtn.OnClick.AddListener(() =>
-        {
-            PagePrev();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
-        nextBtn.OnClick.AddListener(() =>
-        {
-            PageNext();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
+        Bind(closeBtn, () => UIManager.Instance.HidePanel<LevelPanel>());
+        Bind(prevBtn, PagePrev);
+        Bind(nextBtn, PageNext);
 
         LockLevels();
         SetUnLockingStatus();

@@ -1,5 +1,4 @@
 using Tarnvale.Engine.UI;
-using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.UI;
 
@@ -14,16 +13,8 @@ public sealed class LogoutPanel : BasePanel
 
     public override void Init()
     {
-        noBtn.OnClick.AddListener(() =>
-        {
-            UIManager.Instance.HidePanel<LogoutPanel>();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
-        yesBtn.OnClick.AddListener(() =>
-        {
-            LogoutGame();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
+        Bind(noBtn, () => UIManager.Instance.HidePanel<LogoutPanel>());
+        Bind(yesBtn, LogoutGame);
     }
 
     public override void ShowPanel()

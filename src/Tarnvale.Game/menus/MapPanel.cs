@@ -23,11 +23,7 @@ public sealed class MapPanel : BasePanel
     public Button closeBtn = null!;
 
     public override void Init() =>
-        closeBtn.OnClick.AddListener(() =>
-        {
-            UIManager.Instance.HidePanel<MapPanel>();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
+        Bind(closeBtn, () => UIManager.Instance.HidePanel<MapPanel>());
 
     public override void ShowPanel()
     {

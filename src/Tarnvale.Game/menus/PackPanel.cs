@@ -1,6 +1,5 @@
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.UI;
-using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.Progress;
 using Tarnvale.Game.Scenes;
@@ -33,16 +32,8 @@ public sealed class PackPanel : BasePanel
 
     public override void Init()
     {
-        closeBtn.OnClick.AddListener(() =>
-        {
-            UIManager.Instance.HidePanel<PackPanel>();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
-        getPackBtn.OnClick.AddListener(() =>
-        {
-            GetPackReward();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
+        Bind(closeBtn, () => UIManager.Instance.HidePanel<PackPanel>());
+        Bind(getPackBtn, GetPackReward);
         RefreshGetButton();
     }
 

@@ -1,5 +1,4 @@
 using Tarnvale.Engine.UI;
-using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.Progress;
 using Tarnvale.Game.UI;
@@ -162,11 +161,4 @@ public sealed class SettingPanel : BasePanel
             ShowSwitches();
         }
     }
-
-    // Every button does its work first, then clicks.
-    private static void Bind(Button button, Action action) => button.OnClick.AddListener(() =>
-    {
-        action();
-        BKMusic.Instance?.PlaySound(SoundBank.Button);
-    });
 }

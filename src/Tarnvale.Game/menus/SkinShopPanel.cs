@@ -35,16 +35,8 @@ public sealed class SkinShopPanel : BasePanel
     public override void Init()
     {
         ChangeCoins();
-        CloseBtn.OnClick.AddListener(() =>
-        {
-            UIManager.Instance.HidePanel<SkinShopPanel>();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
-        GetCoinsBtn.OnClick.AddListener(() =>
-        {
-            UIManager.Instance.ShowPanel<GetCoinsPanel>();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
+        Bind(CloseBtn, () => UIManager.Instance.HidePanel<SkinShopPanel>());
+        Bind(GetCoinsBtn, () => UIManager.Instance.ShowPanel<GetCoinsPanel>());
 
         var store = World.Store;
         foreach (var item in skinItems)

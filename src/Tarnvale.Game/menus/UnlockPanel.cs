@@ -15,11 +15,7 @@ public sealed class UnlockPanel : BasePanel
 
     public override void Init()
     {
-        closeBtn.OnClick.AddListener(() =>
-        {
-            UIManager.Instance.HidePanel<UnlockPanel>();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
+        Bind(closeBtn, () => UIManager.Instance.HidePanel<UnlockPanel>());
         unLockBtn.OnClick.AddListener(() =>
         {
             BKMusic.Instance?.PlaySound(SoundBank.Button);

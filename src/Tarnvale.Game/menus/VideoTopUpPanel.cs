@@ -1,5 +1,4 @@
 using Tarnvale.Engine.UI;
-using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.UI;
 
@@ -18,16 +17,8 @@ public abstract class VideoTopUpPanel<TSelf> : BasePanel
 
     public override void Init()
     {
-        noBtn.OnClick.AddListener(() =>
-        {
-            UIManager.Instance.HidePanel<TSelf>();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
-        freeBtn.OnClick.AddListener(() =>
-        {
-            RequestVideo();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
+        Bind(noBtn, () => UIManager.Instance.HidePanel<TSelf>());
+        Bind(freeBtn, RequestVideo);
     }
 
     public override void ShowPanel()

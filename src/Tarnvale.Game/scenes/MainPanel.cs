@@ -2,7 +2,6 @@ using System.Globalization;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Tweening;
 using Tarnvale.Engine.UI;
-using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.Progress;
 using Tarnvale.Game.UI;
@@ -217,13 +216,6 @@ public sealed class MainPanel : BasePanel
             .SetTarget(backgroundFade)
             .SetLink(GameObject);
     }
-
-    // Every button does its work first, then clicks.
-    private static void Bind(Button button, Action action) => button.OnClick.AddListener(() =>
-    {
-        action();
-        BKMusic.Instance?.PlaySound(SoundBank.Button);
-    });
 
     private void ComesLater(string panel) => Log.Info($"MainPanel: the {panel} screen comes later; nothing opens yet.");
 }

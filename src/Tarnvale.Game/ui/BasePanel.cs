@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Tweening;
 using Tarnvale.Engine.UI;
+using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Host;
 
 namespace Tarnvale.Game.UI;
@@ -221,4 +222,11 @@ public abstract class BasePanel : Component
             .To(() => group.Alpha, a => group.Alpha = a, alpha, duration, Interpolators.Float)
             .SetTarget(tag)
             .SetLink(GameObject);
+
+    /// <summary>A button that does <paramref name="operation"/> when clicked, then plays the click sound.</summary>
+    protected static void Bind(Button button, Action operation) => button.OnClick.AddListener(() =>
+    {
+        operation();
+        BKMusic.Instance?.PlaySound(SoundBank.Button);
+    });
 }

@@ -1,5 +1,4 @@
 using Tarnvale.Engine.UI;
-using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Host;
 
 namespace Tarnvale.Game.UI;
@@ -13,11 +12,7 @@ public sealed class MsgPanel : BasePanel
 
     public override void Init()
     {
-        okBtm.OnClick.AddListener(() =>
-        {
-            UIManager.Instance.HidePanel<MsgPanel>();
-            BKMusic.Instance?.PlaySound(SoundBank.Button);
-        });
+        Bind(okBtm, () => UIManager.Instance.HidePanel<MsgPanel>());
     }
 
     public override void ShowPanel()
