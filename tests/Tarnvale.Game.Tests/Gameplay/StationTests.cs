@@ -52,7 +52,7 @@ public sealed class StationTests
         w.RunUntil(() => w.Shown<WinPanel>(), limit: 5f);
         Assert.Equal(GameConditioner.MissionCompleted, w.GameOver);
         Assert.Equal(GameConditioner.NoneWaiting, w.PassengerState);
-        Assert.Equal(["3", "0", "游戏胜利"], w.LinesSince(mark).Where(l => l is "3" or "0" or "1" or "游戏胜利" or "游戏失败"));
+        Assert.Equal(["3", "0", "游戏胜利"], OutcomeLines(w, mark, "3"));
         Assert.False(w.Shown<LostPanel>());
         Assert.True(train.conditioner!.isOver);
     }
@@ -78,17 +78,14 @@ public sealed class StationTests
         w.Speed = Cruise;
         if (boarded > 0)
         {
-            w.RunUntil(() => train.distance >= station.Distance);
-            w.Speed = 0f;
-            w.RunUntil(() => station.Waiting == 3 - boarded, limit: 5f);
-            w.Speed = Cruise;
+            StopUntilWaiting(w, train, station, 3 - boarded);
         }
 
         var mark = w.LogMark;
         w.RunUntil(() => w.Shown<LostPanel>(), limit: 10f);
         Assert.Equal(GameConditioner.Crashed, w.GameOver);
         Assert.Equal(GameConditioner.Waiting, w.PassengerState);
-        Assert.Equal(["2", "1", "游戏失败"], w.LinesSince(mark).Where(l => l is "2" or "0" or "1" or "游戏胜利" or "游戏失败"));
+        Assert.Equal(["2", "1", "游戏失败"], OutcomeLines(w, mark, "2"));
         Assert.False(w.Shown<WinPanel>());
         Assert.Equal(boarded * 20, w.Chimes * 20);
     }
@@ -101,11 +98,7 @@ public sealed class StationTests
         var train = w.AddTrain(station.Distance - RunUp);
         var waitingAt = station.Figures.Select(f => f.Transform.Position).ToList();
 
-        w.Speed = Cruise;
-        w.RunUntil(() => train.distance >= station.Distance);
-        w.Speed = 0f;
-        w.RunUntil(() => station.Waiting == 0, limit: 5f);
-        w.Speed = Cruise;
+        StopUntilWaiting(w, train, station, 0);
         var mark = w.LogMark;
         w.RunUntil(() => !station.Walker.Enabled, limit: 5f);
 
@@ -140,11 +133,7 @@ public sealed class StationTests
         var train = w.AddTrain(station.Distance - RunUp);
         var waitingAt = station.Figures.Select(f => f.Transform.Position).ToList();
 
-        w.Speed = Cruise;
-        w.RunUntil(() => train.distance >= station.Distance);
-        w.Speed = 0f;
-        w.RunUntil(() => station.Waiting == 2, limit: 5f);
-        w.Speed = Cruise;
+        StopUntilWaiting(w, train, station, 2);
         w.RunUntil(() => !station.Walker.Enabled, limit: 5f);
 
         Assert.True(w.Shown<LostPanel>());
@@ -203,4 +192,18 @@ public sealed class StationTests
         Assert.Equal(0, w.PassengerState);
         Assert.Equal(0, w.World.Store.GetInt(GameConditioner.EarningKey, -1));
     }
+
+    /// <summary>Drives up to the station's middle, stands until only <paramref name="left"/> wait, then sets off again.</summary>
+    private static void StopUntilWaiting(StationWorld w, TestTrain train, Station station, int left)
+    {
+        w.Speed = Cruise;
+        w.RunUntil(() => train.distance >= station.Distance);
+        w.Speed = 0f;
+        w.RunUntil(() => station.Waiting == left, limit: 5f);
+        w.Speed = Cruise;
+    }
+
+    /// <summary>The detector's lines since <paramref name="mark"/>: the zone's level, the waiting state and the outcome.</summary>
+    private static IEnumerable<string> OutcomeLines(StationWorld w, int mark, string level) =>
+        w.LinesSince(mark).Where(l => l == level || l is "0" or "1" or GameConditioner.WonLog or GameConditioner.LostLog);
 }
