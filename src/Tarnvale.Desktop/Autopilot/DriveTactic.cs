@@ -36,7 +36,7 @@ public sealed class DriveTactic : IAutopilotTactic
     public string? TryAct(AutopilotContext context)
     {
         var world = context.World;
-        if (world.Time.TimeScale <= 0f || !TryLiveHud(out var hud) || AnyResultPanel())
+        if (world.Time.TimeScale <= 0f || !TryLiveHud(out var hud) || FinishLevelTactic.AnyPanelOverTheLevel())
         {
             return null;
         }
@@ -139,10 +139,6 @@ public sealed class DriveTactic : IAutopilotTactic
         hud = live;
         return true;
     }
-
-    private static bool AnyResultPanel() =>
-        UIManager.instance is { } ui
-        && (ui.panelDic.ContainsKey(nameof(WinPanel)) || ui.panelDic.ContainsKey(nameof(LostPanel)) || ui.panelDic.ContainsKey(nameof(PausePanel)));
 
     /// <summary>A station's waiting people and where it stands along the line.</summary>
     private sealed record Stop(int Level, MovePassengers Walker, float Distance)

@@ -14,8 +14,7 @@ public sealed class FinishLevelTactic : IAutopilotTactic
 
     public string? TryAct(AutopilotContext context)
     {
-        if (UIManager.instance is not { } ui
-            || !(ui.panelDic.ContainsKey(nameof(WinPanel)) || ui.panelDic.ContainsKey(nameof(LostPanel)) || ui.panelDic.ContainsKey(nameof(PausePanel))))
+        if (!AnyPanelOverTheLevel())
         {
             return null;
         }
@@ -33,4 +32,9 @@ public sealed class FinishLevelTactic : IAutopilotTactic
 
         return context.Hands.Press(ResultNames.RestartButton) ? "lost: pressed Restart" : null;
     }
+
+    /// <summary>A win, loss or pause panel is up: the level waits for the player's choice.</summary>
+    public static bool AnyPanelOverTheLevel() =>
+        UIManager.instance is { } ui
+        && (ui.panelDic.ContainsKey(nameof(WinPanel)) || ui.panelDic.ContainsKey(nameof(LostPanel)) || ui.panelDic.ContainsKey(nameof(PausePanel)));
 }
