@@ -2,7 +2,6 @@ using System.Drawing;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using StbImageSharp;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
@@ -21,10 +20,6 @@ namespace Tarnvale.Game.Host;
 public sealed class ClientIdeMessage : Component
 {
     public const string ImageSeparator = "_QXR_";
-
-    // Decoded host pictures bigger than this are refused rather than risking the game's memory.
-    private const int MaxPictureSide = 8192;
-    private const long MaxPicturePixels = 4096L * 4096L;
 
     /// <summary>Video-result slot: a new request replaces the old one.</summary>
     public Action<bool>? Action;
@@ -200,7 +195,7 @@ public sealed class ClientIdeMessage : Component
                 return;
             }
 
-            AnswerImage(LoadPicture(bytes));
+            AnswerImage(PictureDecoder.Decode(bytes, Log));
             return;
         }
 
@@ -424,7 +419,7 @@ public sealed class ClientIdeMessage : Component
     }
 
     /// <summary>A picture from Base64 PNG or JPEG bytes, pivot at its centre; null when it cannot be read.</summary>
-    public static Sprite? ConvertFromBase64(string text) => TryDecodeBase64(text, out var bytes) ? LoadPicture(bytes) : null;
+    public static Sprite? ConvertFromBase64(string text) => TryDecodeBase64(text, out var bytes) ? PictureDecoder.Decode(bytes, World.Current.Log) : null;
 
     private static bool TryDecodeBase64(string text, out byte[] bytes)
     {
@@ -439,44 +434,6 @@ public sealed class ClientIdeMessage : Component
             return false;
         }
     }
-
-    private static Sprite? LoadPicture(byte[] bytes)
-    {
-        var log = World.Current.Log;
-        if (!IsPng(bytes) && !IsJpeg(bytes))
-        {
-            log.Warning($"Picture of {bytes.Length} bytes is neither PNG nor JPEG.");
-            return null;
-        }
-
-        try
-        {
-            using (var probe = new MemoryStream(bytes, writable: false))
-            {
-                var info = ImageInfo.FromStream(probe);
-                if (info is not { } i || i.Width <= 0 || i.Height <= 0 ||
-                    i.Width > MaxPictureSide || i.Height > MaxPictureSide || (long)i.Width * i.Height > MaxPicturePixels)
-                {
-                    log.Warning($"Picture refused: size {(info is { } s ? $"{s.Width} x {s.Height}" : "unreadable")}.");
-                    return null;
-                }
-            }
-
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            var texture = new Texture2D(image.Width, image.Height, image.Data);
-            return Sprite.Create(texture, new RectangleF(0, 0, image.Width, image.Height), new Vector2(0.5f, 0.5f));
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            log.Warning($"Picture could not be decoded: {e.Message}");
-            return null;
-        }
-    }
-
-    private static bool IsPng(byte[] b) =>
-        b.Length >= 8 && b[0] == 0x89 && b[1] == 0x50 && b[2] == 0x4E && b[3] == 0x47 && b[4] == 0x0D && b[5] == 0x0A && b[6] == 0x1A && b[7] == 0x0A;
-
-    private static bool IsJpeg(byte[] b) => b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF;
 
     private void AnswerVideo(bool watched)
     {
