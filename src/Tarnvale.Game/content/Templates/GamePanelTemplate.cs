@@ -129,18 +129,18 @@ public static class GamePanelTemplate
     private static void PushHint(UiBox form, Slider lever)
     {
         var hint = form.Box(LeverHintName)
-            .At(Pin.BottomRight, -(RightColumn + (LeverWidth * 0.5f) + 24f), 44f + HornSize + 40f + (LeverHeight * 0.35f), 420f, 112f);
+            .At(Pin.BottomRight, -(RightColumn + (LeverWidth * 0.5f) + 24f), 44f + HornSize + 40f + (LeverHeight * 0.35f), 580f, 112f);
         hint.Shape("Shadow", Theme.Shadow, 50f).Stretch(-4f, 8f, -4f, -14f);
         hint.Shape("Edge", Theme.SunnyEdge, 50f).Stretch(0f, 6f, 0f, -8f);
         hint.Shape("Face", Theme.Sunny, 48f).Gradient(Theme.SunnyShade).Outline(Theme.Paper, 5f);
         hint.Picture("Arrow", Icons.ArrowRight).At(Pin.Right, -14f, 0f, 64f, 64f).Image.Color = Theme.OnSunny;
-        hint.Label("Text", Theme.BodySize)
+        hint.Label("Text", Theme.BodySize - 2f)
             .Caption("向上推动速度杆出发", "Push the lever up to go")
             .Bold()
             .Color(Theme.OnSunny)
             .NoWrap()
             .Align(TextAnchor.MiddleCenter)
-            .Stretch(20f, 0f, 80f, 4f);
+            .Stretch(24f, 0f, 84f, 4f);
         hint.Object.AddComponent(new LeverHint { lever = lever });
     }
 
