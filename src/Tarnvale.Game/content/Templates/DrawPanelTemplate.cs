@@ -111,8 +111,8 @@ public static class DrawPanelTemplate
     private static Image Highlight(UiBox ring)
     {
         var frame = ring.Shape(RewardNames.Highlight, Color.Clear).Center(BoxWidth + 26f, BoxHeight + 26f, 0f, -goLuckyDraw.FrameDrop);
-        frame.Shape("Glow", Theme.Sunny.WithAlpha(0.18f), 38f)
-            .Outline(Theme.SunnyShade, 12f)
+        frame.Shape("Glow", Theme.Coral.WithAlpha(0.16f), 38f)
+            .Outline(Theme.CoralShade, 12f)
             .Stretch(0f, -goLuckyDraw.FrameDrop, 0f, goLuckyDraw.FrameDrop);
         return frame;
     }
