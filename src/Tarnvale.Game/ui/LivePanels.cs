@@ -1,6 +1,4 @@
-using Tarnvale.Game.UI;
-
-namespace Tarnvale.Game.Rewards;
+namespace Tarnvale.Game.UI;
 
 /// <summary>Finds a panel that is open now, for answers that may arrive after it closed.</summary>
 public static class LivePanels
