@@ -44,17 +44,15 @@ public sealed class goLuckyDraw : Component
     /// <summary>Working copy of the credits.</summary>
     public int num;
 
+    private readonly string drawCountPPName = DrawPanel.DrawCountKey;
+
     /// <summary>The box weights of the current draw.</summary>
     public List<int> AA = [];
 
-    private readonly string drawCountPPName = DrawPanel.DrawCountKey;
     private readonly object frameTweens = new();
     private Coroutine? running;
     private int drawn = -1;
     private int frameAt = -1;
-
-    /// <summary>The box the highlight sits on, or -1 before the first step.</summary>
-    public int FrameBox => frameAt;
 
     public void StartLuckyDraw()
     {
