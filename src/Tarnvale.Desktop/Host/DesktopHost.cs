@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Files;
 using Tarnvale.Game.Platform;
 
 namespace Tarnvale.Desktop.Host;
@@ -161,22 +162,13 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
             return Config.UseDefaultPictures && Config.PictureFiles.Count == 0 ? DefaultPictures.Base64(index) ?? string.Empty : string.Empty;
         }
 
-        try
+        if (BoundedFile.TryRead(file, MaxPictureFileBytes, out var why) is not { } bytes)
         {
-            var info = new FileInfo(file);
-            if (info.Length > MaxPictureFileBytes)
-            {
-                world.Log.Warning($"host: picture {file} is {info.Length} bytes, more than {MaxPictureFileBytes}; none is sent.");
-                return string.Empty;
-            }
-
-            return Convert.ToBase64String(File.ReadAllBytes(file));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            world.Log.Warning($"host: picture {file} cannot be read ({e.Message}); none is sent.");
+            world.Log.Warning($"host: picture not sent: {why}.");
             return string.Empty;
         }
+
+        return Convert.ToBase64String(bytes);
     }
 
     private void Send(string method, string argument)

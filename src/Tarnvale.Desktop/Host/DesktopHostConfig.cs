@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Tarnvale.Engine.Files;
 using Tarnvale.Engine.Logging;
 
 namespace Tarnvale.Desktop.Host;
@@ -29,6 +30,9 @@ public sealed class DesktopHostConfig
 
     public const string DefaultPolicyText =
         "Tarnvale Express keeps your progress on this computer only. It collects no personal data and sends nothing anywhere.";
+
+    /// <summary>A settings file is a few lines; anything past this is not one.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -69,14 +73,9 @@ public sealed class DesktopHostConfig
             return new DesktopHostConfig();
         }
 
-        string text;
-        try
+        if (BoundedFile.TryReadText(path, MaxFileBytes, out var why) is not { } text)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            log.Error($"Host config {path} cannot be read ({e.Message}); the built-in defaults are used.");
+            log.Error($"Host config cannot be read: {why}; the built-in defaults are used.");
             return new DesktopHostConfig();
         }
 

@@ -5,6 +5,7 @@ using Tarnvale.Desktop.Developer;
 using Tarnvale.Desktop.Host;
 using Tarnvale.Engine.Audio;
 using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Files;
 using Tarnvale.Game.Platform;
 
 namespace Tarnvale.Desktop.Running;
@@ -17,7 +18,7 @@ public static class GameRunner
     {
         if (options.HostConfigFile is { } configFile && Unreadable(configFile) is { } why)
         {
-            error.WriteLine($"tarnvale: cannot read the host config {configFile}: {why}");
+            error.WriteLine($"tarnvale: --host-config: {why}");
             return 1;
         }
 
@@ -105,18 +106,8 @@ public static class GameRunner
     private static Func<World, IHostApplication> CreateHost(PlayOptions options) =>
         world => new DesktopHost(world, DesktopHostConfig.Load(options.HostConfigFile, world.Log));
 
-    private static string? Unreadable(string path)
-    {
-        try
-        {
-            using var file = File.OpenRead(path);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : e.Message;
-        }
-    }
+    private static string? Unreadable(string path) =>
+        BoundedFile.TryRead(path, DesktopHostConfig.MaxFileBytes, out var why) is null ? why : null;
 
     private static void WriteFile(string path, string text)
     {
