@@ -22,11 +22,17 @@ public static class GameRunner
             return 1;
         }
 
+        if (options.FrameReportFile is { } reportFile && UnwritablePlace(reportFile) is { } whyNot)
+        {
+            error.WriteLine($"tarnvale: --frame-report: cannot write {reportFile}: {whyNot}");
+            return 1;
+        }
+
         RaylibWindow? window = null;
         GameSession session;
         try
         {
-            session = GameSession.Open(options, CreateHost(options), options.Headless ? null : log => window = RaylibWindow.Open(log));
+            session = GameSession.Open(options, CreateHost(options), options.Headless ? null : log => window = RaylibWindow.Open(log), error);
         }
         catch (Exception e)
         {
@@ -68,9 +74,11 @@ public static class GameRunner
                     log.Info($"Last frame saved to {shot}.");
                 }
 
-                if (options.FrameReportFile is { } report)
+                if (options.FrameReportFile is { } report && !TryWriteFile(report, stats.ToJson(options.Headless ? "headless" : "window", unscaled), out var notWritten))
                 {
-                    WriteFile(report, stats.ToJson(options.Headless ? "headless" : "window", unscaled));
+                    log.Error($"Frame report not written: {notWritten}");
+                    error.WriteLine($"tarnvale: --frame-report: cannot write {report}: {notWritten}");
+                    failed = true;
                 }
             }
             catch (Exception e)
@@ -88,7 +96,9 @@ public static class GameRunner
 
             if (!session.Close())
             {
-                error.WriteLine($"tarnvale: the store could not be saved to {options.StoreFile} (see the log).");
+                error.WriteLine(session.StoreIsReadOnly
+                    ? $"tarnvale: the last changes could not be saved: the store {options.StoreFile} is read-only."
+                    : $"tarnvale: the store could not be saved to {options.StoreFile} (see the log).");
                 failed = true;
             }
         }
@@ -109,15 +119,50 @@ public static class GameRunner
     private static string? Unreadable(string path) =>
         BoundedFile.TryRead(path, DesktopHostConfig.MaxFileBytes, out var why) is null ? why : null;
 
-    private static void WriteFile(string path, string text)
+    private static bool TryWriteFile(string path, string text, out string why)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
+        why = "";
+        try
         {
-            Directory.CreateDirectory(folder);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            File.WriteAllText(path, text);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            why = Directory.Exists(path) ? "it is a folder" : OneLine(e.Message);
+            return false;
+        }
+    }
+
+    // Why a file could never be written at this path (a folder there, or a file where a folder must be), checked before playing.
+    private static string? UnwritablePlace(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            return "it is a folder";
         }
 
-        File.WriteAllText(path, text);
+        for (var folder = Path.GetDirectoryName(full); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (File.Exists(folder))
+            {
+                return $"{folder} is a file, not a folder";
+            }
+
+            if (Directory.Exists(folder))
+            {
+                return null;
+            }
+        }
+
+        return null;
     }
 
     private static string OneLine(string text) =>

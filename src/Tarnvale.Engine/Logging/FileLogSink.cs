@@ -12,6 +12,9 @@ public sealed class FileLogSink : INamedLogSink, IDisposable
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
     private readonly FileStream stream;
 
+    // A write that failed may have left part of its line: the next line starts on a line of its own.
+    private bool lineOpen;
+
     public FileLogSink(string path)
     {
         Name = path;
@@ -29,7 +32,16 @@ public sealed class FileLogSink : INamedLogSink, IDisposable
     public void Write(in LogEntry entry)
     {
         var text = entry.ToString().Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
-        stream.Write(Utf8.GetBytes(text + Environment.NewLine));
+        var bytes = Utf8.GetBytes(lineOpen ? Environment.NewLine + text + Environment.NewLine : text + Environment.NewLine);
+        if (lineOpen)
+        {
+            // The stream's own position does not count what a failed write left: carry on from the real end.
+            stream.Seek(0, SeekOrigin.End);
+        }
+
+        lineOpen = true;
+        stream.Write(bytes);
+        lineOpen = false;
     }
 
     public void Dispose() => stream.Dispose();

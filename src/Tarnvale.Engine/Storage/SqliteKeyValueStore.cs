@@ -320,6 +320,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         IsReadOnly = true;
         try
         {
+            if (Directory.Exists(file))
+            {
+                throw new IOException("it is a folder, not a file");
+            }
+
             if (new FileInfo(file) is { Exists: true, Length: > 0 })
             {
                 CheckHeader(file);
