@@ -68,7 +68,6 @@ public sealed class MainPanel : BasePanel
     public int selectTrainId;
 
     private readonly object backgroundFade = new();
-    private string? unreadableReference;
 
     public override void Init()
     {
@@ -136,19 +135,8 @@ public sealed class MainPanel : BasePanel
     {
         var progress = BrawnManager.Instance;
         var device = World.Device;
-        var stored = progress.GetBrawnsTime;
-        if (!BrawnManager.TryParseBrawnsTime(stored, device.Culture, out var reference))
-        {
-            if (unreadableReference != stored)
-            {
-                unreadableReference = stored;
-                Log.Warning($"MainPanel: the stamina refill time \"{stored}\" cannot be read; no stamina is refilled.");
-            }
-
-            return;
-        }
-
         var now = device.Now;
+        var reference = progress.RefillReference(now, device.Culture);
         var elapsed = now - reference;
         timeSpan = elapsed;
         brawnsTime.Value = Decimal(elapsed.Minutes) + ":" + Decimal(elapsed.Seconds);
