@@ -95,7 +95,7 @@ public sealed class DesktopHostConfig
         }
         catch (JsonException e)
         {
-            log.Error($"Host config {source} is not valid JSON ({e.Message}); the built-in defaults are used.");
+            log.Error($"Host config {source} is not valid JSON ({Printable(e.Message)}); the built-in defaults are used.");
             return new DesktopHostConfig();
         }
 
@@ -151,7 +151,7 @@ public sealed class DesktopHostConfig
                         log.Warning($"Host config: \"{property.Name}\" = {Short(value)} is not {Expected(property.Name)}; its default is kept.");
                         break;
                     default:
-                        log.Warning($"Host config: unknown key \"{property.Name}\" ignored.");
+                        log.Warning($"Host config: unknown key \"{Printable(property.Name)}\" ignored.");
                         break;
                 }
             }
@@ -180,7 +180,7 @@ public sealed class DesktopHostConfig
             }
             else
             {
-                log.Warning($"Host config: picture \"{entry.Name}\" = {Short(entry.Value)} ignored (slots 1 to 3, each a file name).");
+                log.Warning($"Host config: picture \"{Printable(entry.Name)}\" = {Short(entry.Value)} ignored (slots 1 to 3, each a file name).");
             }
         }
     }
@@ -195,7 +195,7 @@ public sealed class DesktopHostConfig
             }
             else
             {
-                log.Warning($"Host config: operation event \"{entry.Name}\" = {Short(entry.Value)} ignored (an event name belongs there).");
+                log.Warning($"Host config: operation event \"{Printable(entry.Name)}\" = {Short(entry.Value)} ignored (an event name belongs there).");
             }
         }
     }
@@ -209,6 +209,24 @@ public sealed class DesktopHostConfig
         "pictures" => "an object of picture files by slot, or true or false",
         _ => "an object",
     };
+
+    // Text from the file goes into one log line: control characters are shown escaped, and it is kept short.
+    private static string Printable(string text)
+    {
+        var shown = new System.Text.StringBuilder(Math.Min(text.Length, 120));
+        foreach (var c in text)
+        {
+            if (shown.Length >= 120)
+            {
+                shown.Append("...");
+                break;
+            }
+
+            shown.Append(char.IsControl(c) || char.IsSurrogate(c) ? $"\\u{(int)c:x4}" : c.ToString());
+        }
+
+        return shown.ToString();
+    }
 
     private static string Short(JsonElement value)
     {

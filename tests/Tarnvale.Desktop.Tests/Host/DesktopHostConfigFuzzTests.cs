@@ -1,0 +1,61 @@
+using System.Text;
+using CsCheck;
+using Tarnvale.Desktop.Host;
+using Tarnvale.Engine.Logging;
+
+namespace Tarnvale.Desktop.Tests.Host;
+
+/// <summary>Whatever a settings file holds, reading it gives usable settings and log lines, never an exception.</summary>
+public sealed class DesktopHostConfigFuzzTests
+{
+    private static readonly string[] Keys = ["channel", "videoDelaySeconds", "videoResult", "pictures", "policyText", "operateEvents", "1", "2", "3", "", "\u00e9\ud800"];
+
+    private static readonly Gen<string> Scalar = Gen.OneOf(
+        Gen.Const("null"), Gen.Const("true"), Gen.Const("false"), Gen.Const("1e309"), Gen.Const("-0"), Gen.Const("\"success\""), Gen.Const("\"failure\""),
+        Gen.Double.Select(d => double.IsFinite(d) ? d.ToString("R", System.Globalization.CultureInfo.InvariantCulture) : "0"),
+        Gen.Int.Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        Gen.String.Select(Quote),
+        Gen.Char.Array[0, 8].Select(c => Quote(new string(c))));
+
+    private static readonly Gen<string> Value = Gen.Recursive<string>((depth, self) => depth >= 3
+        ? Scalar
+        : Gen.OneOf(
+            Scalar,
+            self.Array[0, 4].Select(items => "[" + string.Join(",", items) + "]"),
+            Gen.Select(Gen.Int[0, Keys.Length - 1], self).Array[0, 5].Select(props => "{" + string.Join(",", props.Select(p => Quote(Keys[p.Item1]) + ":" + p.Item2)) + "}")));
+
+    private static readonly Gen<string> Text = Gen.OneOf(
+        Gen.Select(Gen.Int[0, Keys.Length - 1], Value).Array[0, 8].Select(props => "{" + string.Join(",", props.Select(p => Quote(Keys[p.Item1]) + ":" + p.Item2)) + "}"),
+        Value,
+        Gen.Byte.Array[0, 200].Select(b => Encoding.UTF8.GetString(b)),
+        Gen.Select(Value, Gen.Int[0, 200]).Select((v, cut) => v[..Math.Min(cut, v.Length)]));
+
+    [Fact]
+    public void Random_settings_text_never_throws_and_gives_usable_settings()
+    {
+        var tried = 0;
+        Text.Sample(
+            text =>
+            {
+                var log = new Log(null);
+                var sink = new MemoryLogSink();
+                log.AddSink(sink);
+
+                var config = DesktopHostConfig.Parse(text, "/tmp/tarnvale-fuzz", log, "fuzz.json");
+
+                Assert.True(float.IsFinite(config.VideoDelaySeconds) && config.VideoDelaySeconds >= 0f);
+                Assert.NotNull(config.ChannelMessage);
+                Assert.NotNull(config.PolicyText);
+                Assert.All(config.PictureFiles, p => Assert.InRange(p.Key, 1, 3));
+                Assert.All(sink.Entries, e => Assert.DoesNotContain('\n', e.Message));
+                Interlocked.Increment(ref tried);
+            },
+            seed: "0000c91dQx3e",
+            iter: 1_000_000,
+            time: 3);
+
+        Assert.True(tried > 100, $"only {tried} settings texts were tried");
+    }
+
+    private static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);
+}
