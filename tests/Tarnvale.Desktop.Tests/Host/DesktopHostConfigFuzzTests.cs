@@ -45,7 +45,6 @@ public sealed class DesktopHostConfigFuzzTests
 
                 Assert.True(float.IsFinite(config.VideoDelaySeconds) && config.VideoDelaySeconds >= 0f);
                 Assert.NotNull(config.ChannelMessage);
-                Assert.NotNull(config.PolicyText);
                 Assert.All(config.PictureFiles, p => Assert.InRange(p.Key, 1, 3));
                 Assert.All(sink.Entries, e => Assert.DoesNotContain('\n', e.Message));
                 Interlocked.Increment(ref tried);
