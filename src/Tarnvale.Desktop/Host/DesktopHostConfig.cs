@@ -116,40 +116,48 @@ public sealed class DesktopHostConfig
 
             foreach (var property in root.EnumerateObject())
             {
-                var value = property.Value;
-                switch (property.Name)
+                try
                 {
-                    case "channel" when value.ValueKind == JsonValueKind.Object:
-                        channel = value.GetRawText();
-                        break;
-                    case "channel" when value.ValueKind == JsonValueKind.String:
-                        channel = value.GetString()!;
-                        break;
-                    case "videoDelaySeconds" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var d) && d >= 0f && float.IsFinite(d):
-                        delay = d;
-                        break;
-                    case "videoResult" when value.ValueKind == JsonValueKind.String && value.GetString() is "success" or "failure":
-                        succeeds = value.GetString() == "success";
-                        break;
-                    case "policyText" when value.ValueKind == JsonValueKind.String:
-                        policy = value.GetString()!;
-                        break;
-                    case "pictures" when value.ValueKind == JsonValueKind.Object:
-                        ReadPictures(value, folder, pictures, log);
-                        defaultPictures = false;
-                        break;
-                    case "pictures" when value.ValueKind is JsonValueKind.True or JsonValueKind.False:
-                        defaultPictures = value.GetBoolean();
-                        break;
-                    case "operateEvents" when value.ValueKind == JsonValueKind.Object:
-                        ReadEvents(value, events, log);
-                        break;
-                    case "channel" or "videoDelaySeconds" or "videoResult" or "policyText" or "pictures" or "operateEvents":
-                        log.Warning($"Host config: \"{property.Name}\" = {Short(value)} is not {Expected(property.Name)}; its default is kept.");
-                        break;
-                    default:
-                        log.Warning($"Host config: unknown key \"{Printable(property.Name)}\" ignored.");
-                        break;
+                    var value = property.Value;
+                    switch (property.Name)
+                    {
+                        case "channel" when value.ValueKind == JsonValueKind.Object:
+                            channel = value.GetRawText();
+                            break;
+                        case "channel" when value.ValueKind == JsonValueKind.String:
+                            channel = value.GetString()!;
+                            break;
+                        case "videoDelaySeconds" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var d) && d >= 0f && float.IsFinite(d):
+                            delay = d;
+                            break;
+                        case "videoResult" when value.ValueKind == JsonValueKind.String && value.GetString() is "success" or "failure":
+                            succeeds = value.GetString() == "success";
+                            break;
+                        case "policyText" when value.ValueKind == JsonValueKind.String:
+                            policy = value.GetString()!;
+                            break;
+                        case "pictures" when value.ValueKind == JsonValueKind.Object:
+                            ReadPictures(value, folder, pictures, log);
+                            defaultPictures = false;
+                            break;
+                        case "pictures" when value.ValueKind is JsonValueKind.True or JsonValueKind.False:
+                            defaultPictures = value.GetBoolean();
+                            break;
+                        case "operateEvents" when value.ValueKind == JsonValueKind.Object:
+                            ReadEvents(value, events, log);
+                            break;
+                        case "channel" or "videoDelaySeconds" or "videoResult" or "policyText" or "pictures" or "operateEvents":
+                            log.Warning($"Host config: \"{property.Name}\" = {Short(value)} is not {Expected(property.Name)}; its default is kept.");
+                            break;
+                        default:
+                            log.Warning($"Host config: unknown key \"{Printable(property.Name)}\" ignored.");
+                            break;
+                    }
+                }
+                catch (InvalidOperationException)
+                {
+                    // Text the reader cannot turn into a string: a lone UTF-16 surrogate written as an escape.
+                    log.Warning($"Host config: key \"{Printable(property.ToString())}\" holds text that is not valid UTF-16; it is ignored.");
                 }
             }
 
@@ -170,14 +178,14 @@ public sealed class DesktopHostConfig
     {
         foreach (var entry in pictures.EnumerateObject())
         {
-            if (int.TryParse(entry.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var slot) && slot is >= 1 and <= 3 &&
-                entry.Value.ValueKind == JsonValueKind.String && entry.Value.GetString() is { Length: > 0 } file)
+            if (int.TryParse(SafeName(entry), NumberStyles.None, CultureInfo.InvariantCulture, out var slot) && slot is >= 1 and <= 3 &&
+                entry.Value.ValueKind == JsonValueKind.String && SafeString(entry.Value) is { Length: > 0 } file)
             {
                 into[slot] = Path.GetFullPath(Path.Combine(folder, file));
             }
             else
             {
-                log.Warning($"Host config: picture \"{Printable(entry.Name)}\" = {Short(entry.Value)} ignored (slots 1 to 3, each a file name).");
+                log.Warning($"Host config: picture \"{Printable(SafeName(entry) ?? "(not valid UTF-16)")}\" = {Short(entry.Value)} ignored (slots 1 to 3, each a file name).");
             }
         }
     }
@@ -186,13 +194,13 @@ public sealed class DesktopHostConfig
     {
         foreach (var entry in events.EnumerateObject())
         {
-            if (entry.Value.ValueKind == JsonValueKind.String)
+            if (entry.Value.ValueKind == JsonValueKind.String && SafeName(entry) is { } name && SafeString(entry.Value) is { } type)
             {
-                into[entry.Name] = entry.Value.GetString()!;
+                into[name] = type;
             }
             else
             {
-                log.Warning($"Host config: operation event \"{Printable(entry.Name)}\" = {Short(entry.Value)} ignored (an event name belongs there).");
+                log.Warning($"Host config: operation event \"{Printable(SafeName(entry) ?? "(not valid UTF-16)")}\" = {Short(entry.Value)} ignored (an event name belongs there).");
             }
         }
     }
@@ -206,6 +214,31 @@ public sealed class DesktopHostConfig
         "pictures" => "an object of picture files by slot, or true or false",
         _ => "an object",
     };
+
+    // A name or string with a lone UTF-16 surrogate escape cannot become a string: null instead of a throw.
+    private static string? SafeName(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static string? SafeString(JsonElement value)
+    {
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     // Text from the file goes into one log line: control characters are shown escaped, and it is kept short.
     private static string Printable(string text)

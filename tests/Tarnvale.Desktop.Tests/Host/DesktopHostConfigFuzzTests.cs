@@ -10,8 +10,12 @@ public sealed class DesktopHostConfigFuzzTests
 {
     private static readonly string[] Keys = ["channel", "videoDelaySeconds", "videoResult", "pictures", "policyText", "operateEvents", "1", "2", "3", "", "\u00e9\ud800"];
 
+    // Keys spelled with a lone surrogate escape, which the JSON reader cannot turn into a string.
+    private static readonly string[] RawKeys = ["\"\\ud800\"", "\"channel\\udc00\""];
+
     private static readonly Gen<string> Scalar = Gen.OneOf(
         Gen.Const("null"), Gen.Const("true"), Gen.Const("false"), Gen.Const("1e309"), Gen.Const("-0"), Gen.Const("\"success\""), Gen.Const("\"failure\""),
+        Gen.Const("\"\\ud800\""), Gen.Const("\"a\\udc00b\""),
         Gen.Double.Select(d => double.IsFinite(d) ? d.ToString("R", System.Globalization.CultureInfo.InvariantCulture) : "0"),
         Gen.Int.Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)),
         Gen.String.Select(Quote),
@@ -22,10 +26,10 @@ public sealed class DesktopHostConfigFuzzTests
         : Gen.OneOf(
             Scalar,
             self.Array[0, 4].Select(items => "[" + string.Join(",", items) + "]"),
-            Gen.Select(Gen.Int[0, Keys.Length - 1], self).Array[0, 5].Select(props => "{" + string.Join(",", props.Select(p => Quote(Keys[p.Item1]) + ":" + p.Item2)) + "}")));
+            Gen.Select(Gen.Int[0, Keys.Length + RawKeys.Length - 1], self).Array[0, 5].Select(props => "{" + string.Join(",", props.Select(p => KeyText(p.Item1) + ":" + p.Item2)) + "}")));
 
     private static readonly Gen<string> Text = Gen.OneOf(
-        Gen.Select(Gen.Int[0, Keys.Length - 1], Value).Array[0, 8].Select(props => "{" + string.Join(",", props.Select(p => Quote(Keys[p.Item1]) + ":" + p.Item2)) + "}"),
+        Gen.Select(Gen.Int[0, Keys.Length + RawKeys.Length - 1], Value).Array[0, 8].Select(props => "{" + string.Join(",", props.Select(p => KeyText(p.Item1) + ":" + p.Item2)) + "}"),
         Value,
         Gen.Byte.Array[0, 200].Select(b => Encoding.UTF8.GetString(b)),
         Gen.Select(Value, Gen.Int[0, 200]).Select((v, cut) => v[..Math.Min(cut, v.Length)]));
@@ -55,6 +59,25 @@ public sealed class DesktopHostConfigFuzzTests
 
         Assert.True(tried > 100, $"only {tried} settings texts were tried");
     }
+
+    [Theory]
+    [InlineData("""{"channel": "\ud800"}""")]
+    [InlineData("""{"\ud800": 1, "videoDelaySeconds": 2}""")]
+    [InlineData("""{"pictures": {"1": "\udc00.png", "2": "b.png"}, "operateEvents": {"\ud800": "x", "2": "\ud800"}}""")]
+    public void A_lone_surrogate_escape_is_one_log_line_and_the_rest_still_counts(string text)
+    {
+        var log = new Log(null);
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+
+        var config = DesktopHostConfig.Parse(text, "/tmp", log, "fuzz.json");
+
+        Assert.NotEmpty(sink.Entries);
+        Assert.Equal(text.Contains("videoDelaySeconds", StringComparison.Ordinal) ? 2f : DesktopHostConfig.DefaultVideoDelaySeconds, config.VideoDelaySeconds);
+        Assert.Equal(text.Contains("b.png", StringComparison.Ordinal) ? 1 : 0, config.PictureFiles.Count);
+    }
+
+    private static string KeyText(int i) => i < Keys.Length ? Quote(Keys[i]) : RawKeys[i - Keys.Length];
 
     private static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);
 }
