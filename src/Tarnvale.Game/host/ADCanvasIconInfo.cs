@@ -266,13 +266,25 @@ public sealed class ADCanvasIconInfo : Component, IIconAdView
         }
 
         World.SetSingleton(this);
+        FitScaler();
     }
+
+    // The icon keeps to the card's canvas references, whatever shape the screen takes.
+    protected override void LateUpdate() => FitScaler();
 
     protected override void OnDestroy()
     {
         if (World.FindSingleton<ADCanvasIconInfo>() == this)
         {
             World.SetSingleton<ADCanvasIconInfo>(null);
+        }
+    }
+
+    private void FitScaler()
+    {
+        if (GetComponent<CanvasScaler>() is { } scaler)
+        {
+            ADCanvasInfo.FitScaler(scaler, Screen.Of(World));
         }
     }
 

@@ -241,17 +241,20 @@ public sealed class ADCanvasInfo : Component, INativeAdView
         }
     }
 
-    private void FitScaler()
+    /// <summary>Landscape screens lay the views out at 1024 x 576 matched by height, others at 576 x 1024 by width.</summary>
+    public static void FitScaler(CanvasScaler scaler, Screen screen)
     {
-        if (GetComponent<CanvasScaler>() is not { } scaler)
-        {
-            return;
-        }
-
-        var screen = Screen.Of(World);
         var landscape = screen.Width > screen.Height;
         scaler.ReferenceResolution = landscape ? LandscapeReference : PortraitReference;
         scaler.MatchWidthOrHeight = landscape ? 1f : 0f;
+    }
+
+    private void FitScaler()
+    {
+        if (GetComponent<CanvasScaler>() is { } scaler)
+        {
+            FitScaler(scaler, Screen.Of(World));
+        }
     }
 
     private bool FillLayout(QXRNaviteAdItem item)
