@@ -36,7 +36,7 @@ internal sealed record HouseAd(
             var land = content.Maps[i % content.Maps.Count].Look;
             ads.Add(new HouseAd(
                 $"train-{train.Id}",
-                $"Drive the {train.NameEn}",
+                $"Drive {train.NameEn}",
                 $"驾驶{train.NameCh}",
                 "Tarnvale Express · Garage",
                 "Tarnvale Express · 车库",

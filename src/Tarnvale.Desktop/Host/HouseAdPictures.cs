@@ -18,7 +18,7 @@ internal static class HouseAdPictures
     /// <summary>A PNG of <paramref name="train"/> (in <paramref name="paint"/>) on <paramref name="map"/>'s land.</summary>
     public static byte[] Png(MapLook map, TrainColors paint, bool square, int seed)
     {
-        var canvas = square ? Paint(SquareSide, SquareSide, map, paint, seed, 1.15f) : Paint(WideWidth, WideHeight, map, paint, seed, 1f);
+        var canvas = square ? Paint(SquareSide, SquareSide, map, paint, seed, 0.8f) : Paint(WideWidth, WideHeight, map, paint, seed, 1f);
         return PngWriter.EncodeRgb(canvas.Width, canvas.Height, canvas.Pixels);
     }
 

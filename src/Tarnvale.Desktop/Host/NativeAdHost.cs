@@ -167,13 +167,15 @@ public sealed class NativeAdHost : IDisposable
 
     private List<string> PictureUrls(HouseAd ad, int creativeType)
     {
-        var shape = NativeAdCard.LayoutOf(creativeType) == NativeAdLayout.SmallPicture ? "square" : "wide";
+        // The small picture and the three pictures sit in square places, the others in wide ones.
+        var layout = NativeAdCard.LayoutOf(creativeType);
+        var shape = layout is NativeAdLayout.SmallPicture or NativeAdLayout.ThreePictures ? "square" : "wide";
         var urls = new List<string> { Url($"/ads/{ad.Id}/{shape}.png") };
-        if (NativeAdCard.LayoutOf(creativeType) == NativeAdLayout.ThreePictures)
+        if (layout == NativeAdLayout.ThreePictures)
         {
             var at = Ads.ToList().IndexOf(ad);
-            urls.Add(Url($"/ads/{Ads[(at + 1) % Ads.Count].Id}/wide.png"));
-            urls.Add(Url($"/ads/{Ads[(at + 2) % Ads.Count].Id}/wide.png"));
+            urls.Add(Url($"/ads/{Ads[(at + 1) % Ads.Count].Id}/{shape}.png"));
+            urls.Add(Url($"/ads/{Ads[(at + 2) % Ads.Count].Id}/{shape}.png"));
         }
 
         return urls;

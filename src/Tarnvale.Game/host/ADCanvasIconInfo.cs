@@ -266,6 +266,7 @@ public sealed class ADCanvasIconInfo : Component, IIconAdView
         }
 
         World.SetSingleton(this);
+        World.Scenes.DontDestroyOnLoad(GameObject);
         FitScaler();
     }
 

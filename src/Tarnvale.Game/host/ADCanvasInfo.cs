@@ -227,6 +227,7 @@ public sealed class ADCanvasInfo : Component, INativeAdView
         }
 
         World.SetSingleton(this);
+        World.Scenes.DontDestroyOnLoad(GameObject);
         FitScaler();
     }
 

@@ -279,6 +279,26 @@ public sealed class NativeAdCardTests : IClassFixture<NativeAdCardTests.Pictures
         Assert.Equal(["reportAdShow after-load"], w.Reports);
     }
 
+    [Fact]
+    public void A_shown_card_covers_the_screen_so_presses_do_not_reach_the_panels_under_it()
+    {
+        using var w = new NativeAdWorld();
+        var hits = new List<RaycastResult>();
+        w.ShowCard(NativeAdWorld.Ad(105));
+        w.Host.World.Step(1f / 60f);
+
+        foreach (var point in new[] { new Vector2(10f, 10f), new Vector2(640f, 360f), new Vector2(1270f, 700f) })
+        {
+            EventSystem.RaycastAll(w.Host.World, point, hits);
+            Assert.NotEmpty(hits);
+            Assert.Same(w.Card.GetComponent<Canvas>(), hits[0].Canvas);
+        }
+
+        w.Card.onNativeClose();
+        EventSystem.RaycastAll(w.Host.World, new Vector2(640f, 360f), hits);
+        Assert.DoesNotContain(hits, h => h.Canvas == w.Card.GetComponent<Canvas>());
+    }
+
     [Theory]
     [InlineData(1280, 720, 1024f, 576f, 1f)]
     [InlineData(720, 1280, 576f, 1024f, 0f)]

@@ -61,7 +61,6 @@ public static class NativeAdViewsBuilder
         for (var i = 0; i < 3; i++)
         {
             var slot = PictureSlot(threeGroup, "AdThreeImage" + i).At(Pin.Left, 12f + (i * 160f), 0f, 148f, 148f);
-            slot.Image.PreserveAspect = false;
             view.AdThreeImages.Add(slot.Image);
         }
 
@@ -74,10 +73,11 @@ public static class NativeAdViewsBuilder
         var textGroup = card.Box("AdTextGroup").At(Pin.Bottom, 0f, 22f, 492f, 100f);
         view.AdTextGroup = textGroup.Object;
         Clicks(textGroup.Object, view.clickNativeTextGroup, catchPointer: true);
-        view.AdTitle = textGroup.Label("AdTitle", 26f).Bold().NoWrap().Align(TextAnchor.MiddleLeft).At(Pin.TopLeft, 4f, -4f, 310f, 46f).Text;
-        view.AdSourceText = textGroup.Label("AdSourceText", 18f).Color(Theme.InkSoft).NoWrap().Align(TextAnchor.MiddleLeft).At(Pin.TopLeft, 4f, -54f, 310f, 34f).Text;
+        view.AdTitle = Fit(textGroup.Label("AdTitle", 26f).Bold().NoWrap().Align(TextAnchor.MiddleLeft).At(Pin.TopLeft, 4f, -4f, 310f, 46f), 26f, 15f);
+        view.AdSourceText = Fit(textGroup.Label("AdSourceText", 18f).Color(Theme.InkSoft).NoWrap().Align(TextAnchor.MiddleLeft).At(Pin.TopLeft, 4f, -54f, 310f, 34f), 18f, 12f);
         var button = textGroup.Button("AdBtn", Theme.Primary).At(Pin.Right, 0f, 0f, 164f, 68f);
         button.Value(string.Empty, 24f);
+        Fit(new UiLabel(button.Text!), 24f, 14f);
         button.OnClick(view.onNativeDownload);
         view.AdBtn = button.Control;
         view.AdBtnText = button.Text;
@@ -135,12 +135,20 @@ public static class NativeAdViewsBuilder
         var textGroup = face.Box("Icon_AdTextGroup").At(Pin.Bottom, 0f, 10f, 276f, 64f);
         view.Icon_AdTextGroup = textGroup.Object;
         Clicks(textGroup.Object, view.clickNativeTextGroup, catchPointer: true);
-        view.Icon_AdTitle = textGroup.Label("Icon_AdTitle", 20f).Bold().NoWrap().Align(TextAnchor.MiddleLeft).At(Pin.TopLeft, 4f, -2f, 268f, 32f).Text;
-        view.Icon_AdSourceText = textGroup.Label("Icon_AdSourceText", 15f).Color(Theme.InkSoft).NoWrap().Align(TextAnchor.MiddleLeft).At(Pin.TopLeft, 4f, -34f, 268f, 26f).Text;
+        view.Icon_AdTitle = Fit(textGroup.Label("Icon_AdTitle", 20f).Bold().NoWrap().Align(TextAnchor.MiddleLeft).At(Pin.TopLeft, 4f, -2f, 268f, 32f), 20f, 12f);
+        view.Icon_AdSourceText = Fit(textGroup.Label("Icon_AdSourceText", 15f).Color(Theme.InkSoft).NoWrap().Align(TextAnchor.MiddleLeft).At(Pin.TopLeft, 4f, -34f, 268f, 26f), 15f, 10f);
 
         (view.Icon_AdCloseBtn, view.Icon_AdCloseIcon) = CloseArea(face, "Icon_AdCloseBtn", "Icon_AdCloseIcon", 32f, view.clickNativeCloseBg, view.onNativeClose);
         view.infoNative();
         return view;
+    }
+
+    private static Text Fit(UiLabel label, float max, float min)
+    {
+        var fit = label.Object.AddComponent<NativeAdTextFit>();
+        fit.MaxSize = max;
+        fit.MinSize = min;
+        return label.Text;
     }
 
     // A picture filling its group, placeholder-coloured until its picture arrives.
@@ -211,7 +219,6 @@ public static class NativeAdViewsBuilder
         var scaler = obj.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         ADCanvasInfo.FitScaler(scaler, Screen.Of(World.Current));
-        World.Current.Scenes.DontDestroyOnLoad(obj);
         return new UiBox((RectTransform)obj.Transform);
     }
 }
