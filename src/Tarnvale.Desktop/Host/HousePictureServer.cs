@@ -54,11 +54,11 @@ internal sealed class HousePictureServer : IDisposable
             listener = candidate;
             BaseUrl = $"http://127.0.0.1:{port}";
             _ = Task.Run(() => Serve(candidate));
-            log.Info($"host: native ad pictures served at {BaseUrl}.");
+            log.Info($"Native ad pictures are served at {BaseUrl}.");
             return true;
         }
 
-        log.Warning("host: no local port for the native ad pictures; the ads go out without them.");
+        log.Warning("No local port for the native ad pictures; the ads go out without them.");
         return false;
     }
 

@@ -280,6 +280,27 @@ public sealed class NativeAdCardTests : IClassFixture<NativeAdCardTests.Pictures
     }
 
     [Fact]
+    public void The_views_built_with_the_first_scene_live_through_the_next_scene_loads()
+    {
+        using var w = new HostWorld();
+        TarnvaleGame.Boot(w.World);
+        w.World.Run(0.1f);
+        var card = w.World.FindSingleton<ADCanvasInfo>();
+        var icon = w.World.FindSingleton<ADCanvasIconInfo>();
+        Assert.NotNull(card);
+        Assert.NotNull(icon);
+
+        w.World.Scenes.LoadScene("JPrivacyPolicy");
+        w.World.Run(0.5f);
+
+        Assert.False(card.IsDestroyed || icon.IsDestroyed);
+        Assert.True(card.GameObject.ActiveInHierarchy && icon.GameObject.ActiveInHierarchy);
+        w.Deliver("callNaviteData", NativeAdWorld.Ad(105, adId: "later"));
+        Assert.Equal("later", card.adId);
+        Assert.True(card.NativeAd!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_shown_card_covers_the_screen_so_presses_do_not_reach_the_panels_under_it()
     {
         using var w = new NativeAdWorld();
