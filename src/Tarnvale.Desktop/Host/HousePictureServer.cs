@@ -16,6 +16,7 @@ internal sealed class HousePictureServer : IDisposable
     private readonly Func<string, byte[]?> paint;
     private readonly ConcurrentDictionary<string, Lazy<byte[]?>> pictures = new();
     private HttpListener? listener;
+    private int requests;
 
     /// <param name="paint">The PNG for a path such as "/ads/train-0/wide.png", or null for none.</param>
     public HousePictureServer(Func<string, byte[]?> paint) => this.paint = paint;
@@ -23,9 +24,8 @@ internal sealed class HousePictureServer : IDisposable
     /// <summary>"http://127.0.0.1:PORT", once started.</summary>
     public string? BaseUrl { get; private set; }
 
+    /// <summary>Requests answered so far.</summary>
     public int Requests => requests;
-
-    private int requests;
 
     /// <summary>Starts listening; false (with a log line) when no port could be had.</summary>
     public bool Start(Log log)
@@ -77,6 +77,18 @@ internal sealed class HousePictureServer : IDisposable
         finally
         {
             l.Close();
+        }
+    }
+
+    private static void TrySet(HttpListenerResponse response, int status)
+    {
+        try
+        {
+            response.StatusCode = status;
+        }
+        catch (InvalidOperationException)
+        {
+            // The headers went out already.
         }
     }
 
@@ -139,6 +151,11 @@ internal sealed class HousePictureServer : IDisposable
         catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
         {
             // The game stopped reading (it ended, or gave up): nothing to tell it.
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A picture that could not be painted: the game's download fails and leaves the picture empty.
+            TrySet(response, 500);
         }
         finally
         {

@@ -39,11 +39,15 @@ internal sealed class NativeAdPictures(Component view, bool logSteps)
 
         fetch.ContinueWith(
             // After the game ended the queue takes nothing: the picture is dropped unseen.
-            t => _ = queue.Post(() => Arrive(t.Result, target, log)),
+            t => _ = queue.Post(() => Arrive(Outcome(t), target, log)),
             CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default);
     }
+
+    // The downloader reports its failures itself; anything it did not foresee still ends as an empty picture.
+    private static PictureDownload Outcome(Task<PictureDownload> fetch) =>
+        fetch.IsCompletedSuccessfully ? fetch.Result : PictureDownload.Failed($"Picture download failed: {fetch.Exception?.GetBaseException().Message ?? "cancelled"}", 0);
 
     public static void Clear(Image? picture)
     {
