@@ -60,7 +60,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
                 Send("callImgArr", parameter + PictureSeparator + PictureData(parameter));
                 break;
             case "YinSiZhengCeVal":
-                Send("callYSVal", Config.PolicyText);
+                Send("callYSVal", Config.PolicyText ?? HostWords.BuiltInPolicy);
                 break;
             case "onAbPath":
                 Send("callAbPath", string.Empty);
@@ -78,7 +78,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
                 Overlay.ShowToast(parameter, world.Time.UnscaledTime);
                 break;
             case "YinSiZhengCe":
-                Overlay.OpenPolicy(Config.PolicyText);
+                Overlay.OpenPolicy(Config.PolicyText ?? HostWords.BuiltInPolicy);
                 break;
             default:
                 // Reports, vibration, the other ad kinds: a desktop has nothing to show for them.
