@@ -65,7 +65,7 @@ public sealed class NativeAdHostTests : IDisposable
         ClientIdeSystem.Control(ClientIde.Native, "104", true);
         w.Step(Frame);
 
-        Assert.Equal(("驾驶小红蒸汽", "Tarnvale Express · 车库", "去驾驶"), (Card.AdTitle!.Value, Card.AdSourceText!.Value, Card.AdBtnText!.Value));
+        Assert.Equal(("驾驶小红蒸汽", "塔恩谷快车 · 车库", "去驾驶"), (Card.AdTitle!.Value, Card.AdSourceText!.Value, Card.AdBtnText!.Value));
     }
 
     [Fact]
