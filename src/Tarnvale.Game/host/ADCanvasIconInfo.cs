@@ -10,7 +10,7 @@ namespace Tarnvale.Game.Host;
 /// from the host's settings and reports back, with its own report names. It lives on its own canvas for
 /// the whole run; a later copy gives way to the first.
 /// </summary>
-public sealed class ADCanvasIconInfo : Component, IIconAdView
+public sealed class ADCanvasIconInfo : Component, IIconAdView, INativeAdLayouts
 {
     public const string ShowReport = "icon_reportAdShow";
     public const string ClickReport = "icon_reportAdClick";
@@ -69,8 +69,8 @@ public sealed class ADCanvasIconInfo : Component, IIconAdView
         }
 
         var item = data.adList[0];
-        SetText(Icon_AdSourceText, item.source);
-        SetText(Icon_AdTitle, item.title);
+        NativeAdCard.SetText(Icon_AdSourceText, item.source);
+        NativeAdCard.SetText(Icon_AdTitle, item.title);
         if (Icon_NativeAd?.Transform is RectTransform card)
         {
             positionAssay(card, data.icon);
@@ -93,7 +93,7 @@ public sealed class ADCanvasIconInfo : Component, IIconAdView
         else
         {
             NativeAdCard.LayOutClose(Icon_AdCloseBtn, config);
-            if (!FillLayout(item))
+            if (!NativeAdCard.FillLayout(this, item))
             {
                 return;
             }
@@ -133,55 +133,26 @@ public sealed class ADCanvasIconInfo : Component, IIconAdView
             NativeAdPictures.Clear(picture);
         }
 
-        SetText(Icon_AdSourceText, string.Empty);
-        SetText(Icon_AdTitle, string.Empty);
+        NativeAdCard.SetText(Icon_AdSourceText, string.Empty);
+        NativeAdCard.SetText(Icon_AdTitle, string.Empty);
     }
 
     public void setIconShow(bool show) => Icon_NativeGroup?.SetActive(show);
 
-    public void clickNativeBtn()
-    {
-        Log.Info("点击广告");
-        if (adId.Length > 0)
-        {
-            ClientIdeSystem.Control(ClickReport, adId);
-        }
-    }
+    public void clickNativeBtn() => NativeAdPress.Click(Log, adId, ClickReport);
 
-    public void onNativeDownload()
-    {
-        Log.Info("点击下载按钮");
-        if (adId.Length > 0)
-        {
-            ClientIdeSystem.Control(DownloadReport, adId);
-        }
-    }
+    public void onNativeDownload() => NativeAdPress.Download(Log, adId, DownloadReport);
 
     public void onNativeClose()
     {
-        Log.Info("关闭广告");
         Icon_NativeGroup?.SetActive(false);
         infoNative();
-        ClientIdeSystem.Control(CloseReport, adId);
+        NativeAdPress.Closed(Log, adId, CloseReport);
     }
 
-    public void clickNativeCloseBg()
-    {
-        Log.Info("点击关闭");
-        if (AdCloseIconBtn)
-        {
-            clickNativeBtn();
-        }
-    }
+    public void clickNativeCloseBg() => NativeAdPress.CloseArea(Log, AdCloseIconBtn, clickNativeBtn);
 
-    public void clickNativeTextGroup()
-    {
-        Log.Info("点击文字");
-        if (AdTextGroupBtn)
-        {
-            clickNativeBtn();
-        }
-    }
+    public void clickNativeTextGroup() => NativeAdPress.TextGroup(Log, AdTextGroupBtn, clickNativeBtn);
 
     public void showADMiniImage(string url)
     {
@@ -191,19 +162,19 @@ public sealed class ADCanvasIconInfo : Component, IIconAdView
 
     public void showAdBigImage(string url)
     {
-        DownloadIfAny(url, Icon_AdImage);
+        NativeAdPictures.DownloadIfAny(url, Icon_AdImage, DonwoladPic);
         Icon_AdImageGroup?.SetActive(true);
     }
 
     public void showAdSmallImage(string url)
     {
-        DownloadIfAny(url, Icon_AdSmallImage);
+        NativeAdPictures.DownloadIfAny(url, Icon_AdSmallImage, DonwoladPic);
         Icon_AdSmallGroup?.SetActive(true);
     }
 
     public void showAdVideo(string url)
     {
-        DownloadIfAny(url, Icon_Advideo);
+        NativeAdPictures.DownloadIfAny(url, Icon_Advideo, DonwoladPic);
         Icon_AdVideoGroup?.SetActive(true);
     }
 
@@ -308,46 +279,6 @@ public sealed class ADCanvasIconInfo : Component, IIconAdView
     private Vector2 ScreenSize(RectTransform rectangle) =>
         rectangle.RootCanvas is { } canvas ? canvas.Size : Screen.Of(World).Size;
 
-    private bool FillLayout(QXRNaviteAdItem item)
-    {
-        if (!NativeAdCard.CanShow(item))
-        {
-            return false;
-        }
 
-        var url = NativeAdCard.FirstUrl(item);
-        switch (NativeAdCard.LayoutOf(item.creativeType))
-        {
-            case NativeAdLayout.BigPicture:
-                showAdBigImage(url);
-                break;
-            case NativeAdLayout.Video:
-                showAdVideo(url);
-                break;
-            case NativeAdLayout.SmallPicture:
-                showAdSmallImage(url);
-                break;
-            case NativeAdLayout.ThreePictures:
-                showAdThree(item.imgUrlList);
-                break;
-        }
 
-        return true;
-    }
-
-    private void DownloadIfAny(string url, Image? picture)
-    {
-        if (url.Length > 0)
-        {
-            DonwoladPic(url, picture);
-        }
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.Value = value;
-        }
-    }
 }

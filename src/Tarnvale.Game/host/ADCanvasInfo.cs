@@ -11,7 +11,7 @@ namespace Tarnvale.Game.Host;
 /// the host asks and reports show, click, download and close back to the host. It lives on its own
 /// canvas for the whole run; a later copy gives way to the first.
 /// </summary>
-public sealed class ADCanvasInfo : Component, INativeAdView
+public sealed class ADCanvasInfo : Component, INativeAdView, INativeAdLayouts
 {
     public const string ShowReport = "reportAdShow";
     public const string ClickReport = "reportAdClick";
@@ -78,9 +78,9 @@ public sealed class ADCanvasInfo : Component, INativeAdView
         }
 
         var item = data.adList[0];
-        SetText(AdSourceText, item.source);
-        SetText(AdBtnText, item.clickBtnTxt);
-        SetText(AdTitle, item.title);
+        NativeAdCard.SetText(AdSourceText, item.source);
+        NativeAdCard.SetText(AdBtnText, item.clickBtnTxt);
+        NativeAdCard.SetText(AdTitle, item.title);
 
         var config = data.config;
         Log.Info(JsonSerializer.Serialize(config, NativeAdJsonContext.Default.QXRADConfig) + "============>希纳是");
@@ -88,7 +88,7 @@ public sealed class ADCanvasInfo : Component, INativeAdView
         AdTextGroupBtn = config.isTextBtn;
         AdCloseIconBtn = config.closeBgBtn;
 
-        if (!FillLayout(item))
+        if (!NativeAdCard.FillLayout(this, item, url => Log.Info("加载小图" + url)))
         {
             return;
         }
@@ -114,9 +114,9 @@ public sealed class ADCanvasInfo : Component, INativeAdView
         AdVideoGroup?.SetActive(false);
         AdTextGroupBtn = false;
         AdCloseIconBtn = false;
-        SetText(AdSourceText, string.Empty);
-        SetText(AdBtnText, string.Empty);
-        SetText(AdTitle, string.Empty);
+        NativeAdCard.SetText(AdSourceText, string.Empty);
+        NativeAdCard.SetText(AdBtnText, string.Empty);
+        NativeAdCard.SetText(AdTitle, string.Empty);
         NativeAdPictures.Clear(Advideo);
         NativeAdPictures.Clear(AdImage);
         NativeAdPictures.Clear(AdSmallImage);
@@ -126,65 +126,36 @@ public sealed class ADCanvasInfo : Component, INativeAdView
         }
     }
 
-    public void clickNativeBtn()
-    {
-        Log.Info("点击广告");
-        if (adId.Length > 0)
-        {
-            ClientIdeSystem.Control(ClickReport, adId);
-        }
-    }
+    public void clickNativeBtn() => NativeAdPress.Click(Log, adId, ClickReport);
 
-    public void onNativeDownload()
-    {
-        Log.Info("点击下载按钮");
-        if (adId.Length > 0)
-        {
-            ClientIdeSystem.Control(DownloadReport, adId);
-        }
-    }
+    public void onNativeDownload() => NativeAdPress.Download(Log, adId, DownloadReport);
 
     public void onNativeClose()
     {
-        Log.Info("关闭广告");
         NativeAd?.SetActive(false);
         infoNative();
-        ClientIdeSystem.Control(CloseReport, adId);
+        NativeAdPress.Closed(Log, adId, CloseReport);
     }
 
-    public void clickNativeCloseBg()
-    {
-        Log.Info("点击关闭");
-        if (AdCloseIconBtn)
-        {
-            clickNativeBtn();
-        }
-    }
+    public void clickNativeCloseBg() => NativeAdPress.CloseArea(Log, AdCloseIconBtn, clickNativeBtn);
 
-    public void clickNativeTextGroup()
-    {
-        Log.Info("点击文字");
-        if (AdTextGroupBtn)
-        {
-            clickNativeBtn();
-        }
-    }
+    public void clickNativeTextGroup() => NativeAdPress.TextGroup(Log, AdTextGroupBtn, clickNativeBtn);
 
     public void showAdBigImage(string url)
     {
-        DownloadIfAny(url, AdImage);
+        NativeAdPictures.DownloadIfAny(url, AdImage, DonwoladPic);
         AdImageGroup?.SetActive(true);
     }
 
     public void showAdSmallImage(string url)
     {
-        DownloadIfAny(url, AdSmallImage);
+        NativeAdPictures.DownloadIfAny(url, AdSmallImage, DonwoladPic);
         AdSmallGroup?.SetActive(true);
     }
 
     public void showAdVideo(string url)
     {
-        DownloadIfAny(url, Advideo);
+        NativeAdPictures.DownloadIfAny(url, Advideo, DonwoladPic);
         AdVideoGroup?.SetActive(true);
     }
 
@@ -258,48 +229,6 @@ public sealed class ADCanvasInfo : Component, INativeAdView
         }
     }
 
-    private bool FillLayout(QXRNaviteAdItem item)
-    {
-        if (!NativeAdCard.CanShow(item))
-        {
-            return false;
-        }
 
-        var url = NativeAdCard.FirstUrl(item);
-        switch (NativeAdCard.LayoutOf(item.creativeType))
-        {
-            case NativeAdLayout.BigPicture:
-                showAdBigImage(url);
-                break;
-            case NativeAdLayout.Video:
-                showAdVideo(url);
-                break;
-            case NativeAdLayout.SmallPicture:
-                Log.Info("加载小图" + url);
-                showAdSmallImage(url);
-                break;
-            case NativeAdLayout.ThreePictures:
-                showAdThree(item.imgUrlList);
-                break;
-        }
 
-        return true;
-    }
-
-    // A small picture may come without a URL: the layout shows without it.
-    private void DownloadIfAny(string url, Image? picture)
-    {
-        if (url.Length > 0)
-        {
-            DonwoladPic(url, picture);
-        }
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.Value = value;
-        }
-    }
 }

@@ -40,6 +40,47 @@ public static class NativeAdCard
         _ => true,
     };
 
+    /// <summary>
+    /// Fills the layout of <paramref name="item"/> in <paramref name="view"/>; false (nothing filled) when
+    /// the layout cannot show without its pictures. <paramref name="smallPictureLog"/> writes the card's
+    /// loading line of the small picture.
+    /// </summary>
+    public static bool FillLayout(INativeAdLayouts view, QXRNaviteAdItem item, Action<string>? smallPictureLog = null)
+    {
+        if (!CanShow(item))
+        {
+            return false;
+        }
+
+        var url = FirstUrl(item);
+        switch (LayoutOf(item.creativeType))
+        {
+            case NativeAdLayout.BigPicture:
+                view.showAdBigImage(url);
+                break;
+            case NativeAdLayout.Video:
+                view.showAdVideo(url);
+                break;
+            case NativeAdLayout.SmallPicture:
+                smallPictureLog?.Invoke(url);
+                view.showAdSmallImage(url);
+                break;
+            case NativeAdLayout.ThreePictures:
+                view.showAdThree(item.imgUrlList);
+                break;
+        }
+
+        return true;
+    }
+
+    public static void SetText(Text? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Value = value;
+        }
+    }
+
     /// <summary>Sizes, places and colours the close area as the host asks.</summary>
     public static void LayOutClose(Image? area, QXRADConfig config)
     {

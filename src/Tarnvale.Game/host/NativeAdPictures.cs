@@ -49,6 +49,15 @@ internal sealed class NativeAdPictures(Component view, bool logSteps)
     private static PictureDownload Outcome(Task<PictureDownload> fetch) =>
         fetch.IsCompletedSuccessfully ? fetch.Result : PictureDownload.Failed($"Picture download failed: {fetch.Exception?.GetBaseException().Message ?? "cancelled"}", 0);
 
+    /// <summary>Downloads <paramref name="url"/> unless it is empty (a small picture may come without one).</summary>
+    public static void DownloadIfAny(string url, Image? picture, Action<string, Image?> download)
+    {
+        if (url.Length > 0)
+        {
+            download(url, picture);
+        }
+    }
+
     public static void Clear(Image? picture)
     {
         if (picture is null)
