@@ -15,7 +15,8 @@ namespace Tarnvale.Desktop.Host;
 ///   "pictures": { "1": "start.png", "3": "menu.jpg" },         // custom pictures by slot, relative to the file;
 ///                                                              // left out: the host's own posters; false or {}: none
 ///   "policyText": "…",                                         // the privacy-policy text, answered and shown
-///   "operateEvents": { "2": "Random props" }                   // operation event sent after "onReqOperate" N
+///   "operateEvents": { "2": "Random props" },                  // operation event sent after "onReqOperate" N
+///   "nativeAds": { "enabled": true, ... }                      // native ad cards and icons, see NativeAdSettings
 /// }
 /// </code>
 /// Every key is optional. A file that cannot be read as such an object gives one log line and the
@@ -60,6 +61,9 @@ public sealed class DesktopHostConfig
 
     /// <summary>Operation event to send after "onReqOperate", by its argument.</summary>
     public IReadOnlyDictionary<string, string> OperateEvents { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>How native ad placements are answered.</summary>
+    public NativeAdSettings NativeAds { get; init; } = NativeAdSettings.Default;
 
     /// <summary>The settings in <paramref name="path"/>, or the built-in ones without a path or with a bad file.</summary>
     public static DesktopHostConfig Load(string? path, Log log)
@@ -113,6 +117,7 @@ public sealed class DesktopHostConfig
             var pictures = new Dictionary<int, string>();
             var defaultPictures = defaults.UseDefaultPictures;
             var events = new Dictionary<string, string>();
+            var nativeAds = defaults.NativeAds;
 
             foreach (var property in root.EnumerateObject())
             {
@@ -146,6 +151,9 @@ public sealed class DesktopHostConfig
                         case "operateEvents" when value.ValueKind == JsonValueKind.Object:
                             ReadEvents(value, events, log);
                             break;
+                        case "nativeAds":
+                            nativeAds = NativeAdSettings.Read(value, folder, log);
+                            break;
                         case "channel" or "videoDelaySeconds" or "videoResult" or "policyText" or "pictures" or "operateEvents":
                             log.Warning($"Host config: \"{property.Name}\" = {Short(value)} is not {Expected(property.Name)}; its default is kept.");
                             break;
@@ -170,6 +178,7 @@ public sealed class DesktopHostConfig
                 PictureFiles = pictures,
                 UseDefaultPictures = defaultPictures,
                 OperateEvents = events,
+                NativeAds = nativeAds,
             };
         }
     }

@@ -69,6 +69,9 @@ public static class MainPanelTemplate
         Ring(play, 6f);
         menu.playOneBtn = play;
 
+        // The home screen is where the host's icon ad may show.
+        frame.Object.AddComponent<AdShowNotBtnView>();
+
         var row = frame.Row("FeatureRow", 96f).At(Pin.Bottom, 0f, 100f, 1400f, FeatureSize);
         row.Object.AddComponent<ArrangeOnToggle>();
         var garage = Feature(row, GarageButton, Theme.Sign, MenuIcons.Train, "车库", "Garage");
