@@ -112,7 +112,8 @@ public sealed class RainAnime : Component
         var canvas = UIManager.Instance.canvasTrans;
         var bag = World.Resources.Instantiate(BagPath, canvas, worldPositionStays: false);
         var s = World.Device.Random.Range(MinBagScale, MaxBagScale);
-        bag.Transform.LocalScale = new Vector3(s, s, 0f);
+        // Depth stays 1: a flat scale of zero would leave the bag without an inverse, and so untappable.
+        bag.Transform.LocalScale = new Vector3(s, s, 1f);
 
         var spawns = DownType ? italicPostions : downPostions;
         if (index >= spawns.Length)

@@ -51,6 +51,7 @@ public static class FDYPanelTemplate
 
         var item = card.Box("Bag").Center(380f, 380f, 0f, 140f);
         var bag = item.Picture(BagButton, LuckyBagArt.Bag).Center(360f, 360f);
+        bag.Image.RaycastTarget = true;
         var formBtn = bag.Object.AddComponent<Button>();
         formBtn.TargetGraphic = bag.Image;
         panel.formBtn = formBtn;
