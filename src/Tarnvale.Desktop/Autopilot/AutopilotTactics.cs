@@ -6,6 +6,8 @@ public static class AutopilotTactics
     public static IEnumerable<IAutopilotTactic> All() =>
     [
         new AgreeToPrivacyTactic(),
+        new PlayLuckyBagTactic(),
+        new CollectRewardTactic(),
         new PickMapTactic(),
         new PickLevelTactic(),
         new PressPlayTactic(),

@@ -14,7 +14,9 @@ namespace Tarnvale.Desktop.Host;
 ///   "pictures": { "1": "start.png", "3": "menu.jpg" },         // custom pictures by slot, relative to the file;
 ///                                                              // left out: the host's own posters; false or {}: none
 ///   "policyText": "…",                                         // the privacy-policy text, answered and shown
-///   "operateEvents": { "2": "Random props" }                   // operation event sent after "onReqOperate" N
+///   "operateEvents": { "2": "Random props" },                  // operation event sent after "onReqOperate" N
+///   "surpriseEventChance": 0.25,                               // chance of an event of the host's own after a won level; 0: never
+///   "surpriseEventSeed": 1                                     // seed of those draws (which wins, which game)
 /// }
 /// </code>
 /// Every key is optional. A file that cannot be read as such an object gives one log line and the
@@ -26,6 +28,10 @@ public sealed class DesktopHostConfig
     public const string DefaultChannelMessage = """{"channelName":"test","showExit":true,"ysclBtn":true,"moreGames":true,"safeSize":0}""";
 
     public const float DefaultVideoDelaySeconds = 3f;
+
+    public const double DefaultSurpriseEventChance = 0.25;
+
+    public const int DefaultSurpriseEventSeed = 1;
 
     public const string DefaultPolicyText =
         "Tarnvale Express keeps your progress on this computer only. It collects no personal data and sends nothing anywhere.";
@@ -59,6 +65,15 @@ public sealed class DesktopHostConfig
 
     /// <summary>Operation event to send after "onReqOperate", by its argument.</summary>
     public IReadOnlyDictionary<string, string> OperateEvents { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>
+    /// The chance, 0 to 1, that a won level with no <see cref="OperateEvents"/> entry brings one of the two
+    /// tapping games anyway (<see cref="OperateEventPicker"/>); 0 turns these surprise events off.
+    /// </summary>
+    public double SurpriseEventChance { get; init; } = DefaultSurpriseEventChance;
+
+    /// <summary>The seed of the surprise events' draws: the same seed, the same wins and games.</summary>
+    public int SurpriseEventSeed { get; init; } = DefaultSurpriseEventSeed;
 
     /// <summary>The settings in <paramref name="path"/>, or the built-in ones without a path or with a bad file.</summary>
     public static DesktopHostConfig Load(string? path, Log log)
@@ -117,6 +132,8 @@ public sealed class DesktopHostConfig
             var pictures = new Dictionary<int, string>();
             var defaultPictures = defaults.UseDefaultPictures;
             var events = new Dictionary<string, string>();
+            var surpriseChance = defaults.SurpriseEventChance;
+            var surpriseSeed = defaults.SurpriseEventSeed;
 
             foreach (var property in root.EnumerateObject())
             {
@@ -148,7 +165,14 @@ public sealed class DesktopHostConfig
                     case "operateEvents" when value.ValueKind == JsonValueKind.Object:
                         ReadEvents(value, events, log);
                         break;
-                    case "channel" or "videoDelaySeconds" or "videoResult" or "policyText" or "pictures" or "operateEvents":
+                    case "surpriseEventChance" when value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var chance) && chance is >= 0 and <= 1:
+                        surpriseChance = chance;
+                        break;
+                    case "surpriseEventSeed" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var seed):
+                        surpriseSeed = seed;
+                        break;
+                    case "channel" or "videoDelaySeconds" or "videoResult" or "policyText" or "pictures" or "operateEvents"
+                        or "surpriseEventChance" or "surpriseEventSeed":
                         log.Warning($"Host config: \"{property.Name}\" = {Short(value)} is not {Expected(property.Name)}; its default is kept.");
                         break;
                     default:
@@ -166,6 +190,8 @@ public sealed class DesktopHostConfig
                 PictureFiles = pictures,
                 UseDefaultPictures = defaultPictures,
                 OperateEvents = events,
+                SurpriseEventChance = surpriseChance,
+                SurpriseEventSeed = surpriseSeed,
             };
         }
     }
@@ -208,6 +234,8 @@ public sealed class DesktopHostConfig
         "videoResult" => "\"success\" or \"failure\"",
         "policyText" => "a string",
         "pictures" => "an object of picture files by slot, or true or false",
+        "surpriseEventChance" => "a number from 0 to 1",
+        "surpriseEventSeed" => "a whole number",
         _ => "an object",
     };
 
