@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Input;
+using Tarnvale.Engine.UI;
 using Tarnvale.Game.Content.Templates;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.Rewards;
@@ -199,6 +200,17 @@ public sealed class LuckyBagTests
         // The first bag is already on its way down, on real time.
         var top = canvas.InverseTransformPoint(rain.rainAnime.downPostions[0].Position).Y;
         Assert.True(bags[0].Transform.LocalPosition.Y < top - 100f);
+
+        // The bags draw one after another from one texture, so the interface batches them into one call.
+        w.Menus.Run(2f);
+        var onScreen = w.Bags().Count;
+        Assert.True(onScreen >= 5, $"{onScreen} bags");
+        var commands = UiRenderer.Of(w.World).Build().Commands;
+        var bagDraws = commands.Select((c, i) => (c, i)).Where(x => x.c.Source.GameObject.Name.StartsWith("FDBtn", StringComparison.Ordinal)).ToList();
+        Assert.Equal(onScreen, bagDraws.Count);
+        Assert.Equal(bagDraws.Count - 1, bagDraws[^1].i - bagDraws[0].i);
+        Assert.Single(bagDraws.Select(x => x.c.Texture).Distinct());
+        Assert.NotNull(bagDraws[0].c.Texture);
     }
 
     [Fact]

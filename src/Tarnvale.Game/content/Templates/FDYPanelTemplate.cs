@@ -75,9 +75,9 @@ public static class FDYPanelTemplate
         var rain = screen.Object.AddComponent<RainAnime>();
         panel.rainAnime = rain;
 
-        var chip = screen.Box("Countdown").At(Pin.Top, 0f, -36f, 360f, 110f);
+        var chip = screen.Box("Countdown").At(Pin.Top, 0f, -36f, 440f, 110f);
         chip.Shape("Face", Theme.Teal, 55f).Gradient(Theme.TealShade).Outline(Theme.TealDeep, Theme.CardOutline);
-        chip.Label("Caption", Theme.CaptionSize).Caption("剩余秒数", "Seconds left").OnDark().Align(TextAnchor.MiddleLeft).Stretch(34f, 0f, 150f, 0f);
+        chip.Label("Caption", Theme.CaptionSize).Caption("剩余秒数", "Seconds left").OnDark().NoWrap().Align(TextAnchor.MiddleLeft).Stretch(34f, 0f, 150f, 0f);
         rain.timeText = chip.Label("Time", Theme.CountSize, rain.time.ToString(System.Globalization.CultureInfo.InvariantCulture))
             .Bold()
             .OnDark()
