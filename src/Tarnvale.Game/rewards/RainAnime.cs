@@ -22,6 +22,9 @@ public sealed class RainAnime : Component
     public const float MinBagScale = 0.8f;
     public const float MaxBagScale = 1.2f;
 
+    /// <summary>What a fall must cover beyond the canvas height: a bag's height above it and below it.</summary>
+    public const float BagClearance = 400f;
+
     /// <summary>Spawn points of the straight-down rain.</summary>
     public RectTransform[] downPostions = [];
 
@@ -164,6 +167,12 @@ public sealed class RainAnime : Component
 
     protected override void Start()
     {
+        // A tall window has more canvas below the spawn points than the design's fall: the bags must still leave it.
+        if (UIManager.Instance.canvasTrans is RectTransform canvas)
+        {
+            DidLine = MathF.Max(DidLine, canvas.Size.Y + BagClearance);
+        }
+
         StartCoroutine(DownType ? BtnRain() : BtnDownRain());
         StartCoroutine(TimeDown());
     }
