@@ -134,7 +134,7 @@ public sealed class FDPanel : BasePanel
         fdSlider.Value = 1f;
         btnNum = 0f;
         Log.Info("请求视频，需要制定类型 JOperate.LBR或JOperate.RP");
-        ClientIdeSystem.Control(ClientIde.Video, VideoTag, OnVideo);
+        ClientIdeSystem.Control(ClientIde.Video, VideoTag, LuckyBagShow.PayIfWatched(GetReward));
         onDele();
     }
 
@@ -154,17 +154,5 @@ public sealed class FDPanel : BasePanel
         {
             LuckyBagShow.Tap(openBtn);
         }
-    }
-
-    // Holds nothing of the panel: the video ends after it has gone.
-    private static void OnVideo(bool ok)
-    {
-        if (!ok)
-        {
-            return;
-        }
-
-        World.Current.Log.Info("获得道具");
-        GetReward();
     }
 }

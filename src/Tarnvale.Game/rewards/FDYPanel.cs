@@ -95,7 +95,7 @@ public sealed class FDYPanel : BasePanel
 
         btnNum = 0;
         Log.Info("请求视频，需要制定类型 JOperate.LBR或JOperate.RP");
-        ClientIdeSystem.Control(ClientIde.Video, VideoTag, OnVideo);
+        ClientIdeSystem.Control(ClientIde.Video, VideoTag, LuckyBagShow.PayIfWatched(GetReward));
         onDele();
     }
 
@@ -120,17 +120,5 @@ public sealed class FDYPanel : BasePanel
     {
         OpenForm.SetActive(false);
         FDYForm.SetActive(true);
-    }
-
-    // Holds nothing of the panel: the video ends after it has gone.
-    private static void OnVideo(bool ok)
-    {
-        if (!ok)
-        {
-            return;
-        }
-
-        World.Current.Log.Info("获得道具");
-        GetReward();
     }
 }

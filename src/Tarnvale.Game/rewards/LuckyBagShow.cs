@@ -54,6 +54,21 @@ public static class LuckyBagShow
             .SetLink(closeBtn.GameObject);
     }
 
+    /// <summary>
+    /// The video answer of either game: a watched video runs <paramref name="getReward"/>, any other
+    /// answer nothing, with no message. It holds nothing of the panel, which has gone by then.
+    /// </summary>
+    public static Action<bool> PayIfWatched(Action getReward) => watched =>
+    {
+        if (!watched)
+        {
+            return;
+        }
+
+        World.Current.Log.Info("获得道具");
+        getReward();
+    };
+
     /// <summary>Pays one random prize of the first six of the shared table, lets the game run again and shows the toast.</summary>
     public static RewardPrize PayRandomPrize(World world)
     {
