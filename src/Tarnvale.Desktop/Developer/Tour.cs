@@ -7,6 +7,7 @@ using Tarnvale.Game.Gameplay;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.Menus;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.Rewards;
 using Tarnvale.Game.Scenes;
 using Tarnvale.Game.UI;
 
@@ -201,24 +202,33 @@ public sealed class Tour : IWorldSystem
         [
             new("video-overlay", () => ClientIdeSystem.Control(ClientIde.Video, GetCoinsPanel.VideoTag, true, _ => { }),
                 () => Host?.Overlay.VideoShown ?? true, 1.0),
-            new("level-start", StartLevel, () => Scene == SceneCatalog.Game && Live<GamePanel>(), 1.5),
+            new("level-start", () => StartLevel(1), () => Scene == SceneCatalog.Game && Live<GamePanel>(), 1.5),
             new("level-at-station", DriveToStation, AtStation, 1.6),
             new("pause", () => Ui.ShowPanel<PausePanel>(), Live<PausePanel>, 0.8, () => Ui.HidePanel<PausePanel>()),
             new("win", () => { LevelTally.Current.AddFare(60); Ui.ShowPanel<WinPanel>(); }, Live<WinPanel>, 1.2, () => Ui.HidePanel<WinPanel>()),
             new("loss", () => { LevelTally.Current.Lost(LossReason.LeftBehind); Ui.ShowPanel<LostPanel>(); }, Live<LostPanel>, 1.2,
                 () => Ui.HidePanel<LostPanel>()),
+            new("map-2", () => StartLevel(2), () => Scene == SceneCatalog.Game && Live<GamePanel>(), 1.5),
+            new("map-2-station", DriveToStation, AtStation, 1.2),
+            new("map-3", () => StartLevel(3), () => Scene == SceneCatalog.Game && Live<GamePanel>(), 1.5),
+            new("map-3-station", DriveToStation, AtStation, 1.2),
         ]);
         return stops;
     }
 
     // The reward activities the game has, each opened as the home screen opens it.
-    private IEnumerable<TourStop> RewardStops() => [];
+    private IEnumerable<TourStop> RewardStops() =>
+    [
+        Panel<MoreRewardsPanel>("more-rewards"),
+        Panel<DrawPanel>("lottery"),
+        Panel<GirdPanel>("nine-grid"),
+    ];
 
-    private void StartLevel()
+    private void StartLevel(int map)
     {
         var progress = BrawnManager.Instance;
         progress.tempLevelId = 1;
-        progress.tempMapId = 1;
+        progress.tempMapId = map;
         world.Scenes.LoadScene(SceneCatalog.Load);
     }
 
