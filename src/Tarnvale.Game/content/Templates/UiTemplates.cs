@@ -38,5 +38,8 @@ public static class UiTemplates
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(MoreRewardsPanel), MoreRewardsPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(DrawPanel), DrawPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(GirdPanel), GirdPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(FDPanel), FDPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(FDYPanel), FDYPanelTemplate.Build);
+        OperationScreenTemplates.Register(world);
     }
 }
