@@ -84,7 +84,7 @@ public sealed class GameConditioner : Component, ITriggerHandler
             if (!isOver)
             {
                 End(MissionCompleted, WonLog);
-                UIManager.Instance.ShowPanel<WinPanel>();
+                UIManager.Instance.ShowResult<WinPanel>();
             }
         }
         else if (state == Waiting)
@@ -92,7 +92,7 @@ public sealed class GameConditioner : Component, ITriggerHandler
             if (!isOver)
             {
                 End(Crashed, LostLog);
-                UIManager.Instance.ShowPanel<LostPanel>();
+                UIManager.Instance.ShowResult<LostPanel>();
             }
         }
         else

@@ -44,6 +44,7 @@ public sealed class GarageTests
         garage.PageNext();
         Assert.True(garage.trainPrice.GameObject.ActiveSelf);
         Assert.Equal("X500", garage.trainPrice.Value);
+        w.Run(MenusWorld.Settle);
 
         w.Click(garage, GaragePanelTemplate.UnlockButton);
 
@@ -101,6 +102,7 @@ public sealed class GarageTests
         w.World.Store.SetInt("TrainNum1", 1); // as the starter pack leaves it
         var garage = w.Show<GaragePanel>();
         garage.PageNext();
+        w.Run(MenusWorld.Settle);
 
         w.Click(garage, GaragePanelTemplate.UseButton);
 
