@@ -50,6 +50,7 @@ public sealed class TarnvaleCommandLine
 
     // For developers and the window tests; players have no use for it, so it stays out of --help.
     private readonly Option<bool> uiGallery = new("--ui-gallery") { Description = "Show a gallery of interface elements over the game.", Hidden = true };
+    private readonly Option<string?> showPanel = new("--show-panel") { Description = "Open the panel NAME a second after SCENE (default the home scene) loads.", HelpName = "NAME[@SCENE]", Hidden = true };
 
     private readonly Command prefs = new("prefs", "Read and change the stored keys.");
     private readonly Command dump = new("dump", "Print every stored key, its type and value.");
@@ -68,7 +69,7 @@ public sealed class TarnvaleCommandLine
         lang.AcceptOnlyFromAmong("en", "zh");
         setType.AcceptOnlyFromAmong("int", "float", "string");
 
-        foreach (var option in new Option[] { dataDir, lang, hostConfig, log, headless, seconds, autopilot, screenshot, frameReport, window, fullscreen, uiGallery })
+        foreach (var option in new Option[] { dataDir, lang, hostConfig, log, headless, seconds, autopilot, screenshot, frameReport, window, fullscreen, uiGallery, showPanel })
         {
             root.Options.Add(option);
         }
@@ -172,6 +173,7 @@ public sealed class TarnvaleCommandLine
             ScreenshotFile = screenshotFile,
             FrameReportFile = result.GetValue(frameReport),
             UiGallery = result.GetValue(uiGallery),
+            ShowPanel = result.GetValue(showPanel),
             Window = result.GetValue(window) ?? WindowSize.Default,
             Fullscreen = isFullscreen,
         });

@@ -57,6 +57,11 @@ public static class GameRunner
                     UiGallery.Open(session.World);
                 }
 
+                if (options.ShowPanel is { Length: > 0 } panel)
+                {
+                    PanelOpener.Install(session.World, panel);
+                }
+
                 var stats = FrameLoop.Run(session.World, backend, options.Seconds, stop, sinceProcessStart, options.FrameReportFile is not null);
                 var unscaled = session.World.Time.UnscaledTime;
                 log.Info($"Ran {stats.Frames} frame(s), {unscaled:F2} s of unscaled time.");
