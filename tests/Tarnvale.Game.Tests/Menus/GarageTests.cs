@@ -1,4 +1,6 @@
+using Tarnvale.Engine.Input;
 using Tarnvale.Engine.Rendering;
+using Tarnvale.Engine.UI;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.Templates;
 using Tarnvale.Game.Menus;
@@ -93,6 +95,38 @@ public sealed class GarageTests
         }
 
         Assert.Equal(0, w.World.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_quick_double_click_on_Buy_does_not_also_press_the_Use_button_that_comes_up_under_it()
+    {
+        using var w = new MenusWorld();
+        var garage = w.Show<GaragePanel>();
+        garage.trains[1].price = 500;
+        w.Progress.Coins = 600;
+        garage.PageNext();
+        w.Run(MenusWorld.Settle);
+
+        // A point on both Buy and the Use button that replaces it.
+        var buy = ((RectTransform)garage.unlockBtn.Transform).GetScreenQuad().Bounds;
+        var use = ((RectTransform)garage.useBtn.Transform).GetScreenQuad().Bounds;
+        var both = buy.Intersect(use);
+        Assert.False(both.IsEmpty);
+        var input = InputState.Of(w.World).Virtual;
+        input.Click(both.Center).Wait(6).Click(both.Center);
+        while (!input.IsIdle)
+        {
+            w.Step();
+        }
+
+        w.Run(MenusWorld.Settle);
+        Assert.Equal(1, State(w, 1));
+        Assert.Equal(2, State(w, 0));
+        Assert.True(garage.useBtn.GameObject.ActiveSelf);
+
+        // Once it has been up a moment, Use takes the click.
+        w.Click(garage, GaragePanelTemplate.UseButton);
+        Assert.Equal(2, State(w, 1));
     }
 
     [Fact]
