@@ -62,6 +62,12 @@ public static class GameRunner
                     PanelOpener.Install(session.World, panel);
                 }
 
+                if (options.TourFolder is { } tourFolder && window is not null)
+                {
+                    var world = session.World;
+                    Tour.Start(world, tourFolder, path => window.SaveScreenshot(world, path));
+                }
+
                 var stats = FrameLoop.Run(session.World, backend, options.Seconds, stop, sinceProcessStart, options.FrameReportFile is not null);
                 var unscaled = session.World.Time.UnscaledTime;
                 log.Info($"Ran {stats.Frames} frame(s), {unscaled:F2} s of unscaled time.");
@@ -94,6 +100,18 @@ public static class GameRunner
             {
                 error.WriteLine($"tarnvale: the store could not be saved to {options.StoreFile} (see the log).");
                 failed = true;
+            }
+        }
+
+        if (options.DiscardDataDir)
+        {
+            try
+            {
+                Directory.Delete(options.DataDir, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"tarnvale: could not remove the scratch data folder {options.DataDir}: {OneLine(e.Message)}");
             }
         }
 
