@@ -9,8 +9,9 @@ namespace Tarnvale.Game.Tests.UI;
 
 /// <summary>
 /// Every panel the game has a template for, built at the window sizes players use, from a small 4:3
-/// window to 21:9 and a portrait phone shape: every shown button lies inside the window and no two
-/// buttons cover each other.
+/// window to 21:9, 4K and a portrait phone shape: every shown button lies inside the window and no two
+/// buttons cover each other; a button grown under the pointer leaves its neighbours room; a long
+/// balance fits its box.
 /// </summary>
 public sealed class PanelLayoutTests
 {
@@ -22,6 +23,7 @@ public sealed class PanelLayoutTests
         { 1920, 1080 },
         { 2560, 1080 },
         { 1080, 1920 },
+        { 3840, 2160 },
     };
 
     /// <summary>Every panel class whose template the game registers under "UI/".</summary>

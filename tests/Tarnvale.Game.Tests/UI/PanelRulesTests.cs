@@ -32,6 +32,24 @@ public sealed class PanelRulesTests
     }
 
     [Fact]
+    public void Every_dialog_has_a_button_Escape_presses()
+    {
+        foreach (var type in PanelLayoutTests.Panels())
+        {
+            using var w = new MenusWorld();
+            var show = typeof(UIManager).GetMethod(nameof(UIManager.ShowPanel))!.MakeGenericMethod(type);
+            var panel = (BasePanel)show.Invoke(w.Ui, null)!;
+            w.Run(MenusWorld.Settle);
+            if (panel.Kind != PanelKind.Dialog)
+            {
+                continue;
+            }
+
+            Assert.True(panel.GameObject.GetComponentsInChildren<ClosesPanel>().Count > 0, $"{type.Name} has no button that Escape presses");
+        }
+    }
+
+    [Fact]
     public void A_dialog_on_its_way_out_lets_the_pointer_through_to_the_one_beneath()
     {
         using var w = new MenusWorld();
