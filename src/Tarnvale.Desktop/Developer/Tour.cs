@@ -7,6 +7,7 @@ using Tarnvale.Game.Gameplay;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.Menus;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.Rewards;
 using Tarnvale.Game.Scenes;
 using Tarnvale.Game.UI;
 
@@ -216,7 +217,12 @@ public sealed class Tour : IWorldSystem
     }
 
     // The reward activities the game has, each opened as the home screen opens it.
-    private IEnumerable<TourStop> RewardStops() => [];
+    private IEnumerable<TourStop> RewardStops() =>
+    [
+        Panel<MoreRewardsPanel>("more-rewards"),
+        Panel<DrawPanel>("lottery"),
+        Panel<GirdPanel>("nine-grid"),
+    ];
 
     private void StartLevel(int map)
     {

@@ -56,6 +56,9 @@ public sealed class MainPanel : BasePanel
     /// <summary>The starter pack.</summary>
     public Button packBtn = null!;
 
+    /// <summary>The chooser of the lottery and the nine-grid.</summary>
+    public Button moreRewardsBtn = null!;
+
     /// <summary>Full-screen background: the host's home picture, or black.</summary>
     public Image bgImg = null!;
 
@@ -98,6 +101,7 @@ public sealed class MainPanel : BasePanel
         Bind(shopBtn, () => UIManager.Instance.ShowPanel<Menus.GaragePanel>());
         Bind(turnBtn, () => ComesLater("TurnPanel"));
         Bind(packBtn, () => UIManager.Instance.ShowPanel<Menus.PackPanel>());
+        Bind(moreRewardsBtn, () => UIManager.Instance.ShowPanel<Rewards.MoreRewardsPanel>());
 
         ChangeCoins();
         ChangeBrawn();

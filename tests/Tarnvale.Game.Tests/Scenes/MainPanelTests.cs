@@ -438,7 +438,7 @@ public sealed class MainPanelTests
         w.Run(1f);
 
         var buttons = menu.GameObject.GetComponentsInChildren<Button>();
-        Assert.Equal(10, buttons.Count);
+        Assert.Equal(11, buttons.Count);
         var boxes = buttons.Select(b => (b.GameObject.Name, Box: ((RectTransform)b.Transform).GetScreenQuad())).ToList();
         foreach (var (name, box) in boxes)
         {
