@@ -16,6 +16,8 @@ namespace Tarnvale.Game.Scenes;
 /// </summary>
 public sealed class MainPanel : BasePanel
 {
+    public override PanelKind Kind => PanelKind.Screen;
+
     /// <summary>The host's custom-picture slot of the home screen.</summary>
     public const int MenuImageSlot = 3;
 
