@@ -14,7 +14,7 @@ namespace Tarnvale.Game.Content.Templates;
 public static class SignPanelTemplate
 {
     private const float TileWidth = 300f;
-    private const float TileHeight = 330f;
+    private const float TileHeight = 350f;
     private const float Gap = 40f;
     private const float TilesTop = -110f;
 
@@ -63,7 +63,7 @@ public static class SignPanelTemplate
 
         // 2: the coins.
         var amount = SignPanel.DayReward(index).ToString(CultureInfo.InvariantCulture);
-        var reward = tile.Box("Reward").At(Pin.Top, 0f, -80f, big ? 520f : 280f, 150f);
+        var reward = tile.Box("Reward").At(Pin.Top, 0f, -76f, big ? 520f : 280f, 150f);
         if (big)
         {
             reward.Circle("Glow", Theme.Paper.WithAlpha(0.55f), 150f).Move(-110f, 0f);
@@ -73,8 +73,8 @@ public static class SignPanelTemplate
         }
         else
         {
-            reward.Picture("Coin", Icons.Coin).Center(104f, 104f, 0f, 20f);
-            reward.Label("Amount", 44f, "×" + amount).Bold().Color(Theme.Ink).NoWrap().Center(260f, 56f, 0f, -52f);
+            reward.Picture("Coin", Icons.Coin).Center(96f, 96f, 0f, 22f);
+            reward.Label("Amount", 42f, "×" + amount).Bold().Color(Theme.Ink).NoWrap().Center(260f, 52f, 0f, -48f);
         }
 
         // 3: open, to be made up after a video.
