@@ -186,6 +186,20 @@ public sealed class TurnPanel : BasePanel
         ui.GetPanel<TipsPanel>().UpdateContext(prize.ToastKind, prize.Amount, OnCollect);
     }
 
+    // A toast that went away without its button (closed from the keyboard, replaced) still ends the
+    // spin, so the wheel never stays locked.
+    protected override void Update()
+    {
+        if (spinOpen && sequence is null && !ToastShowing())
+        {
+            OnCollect();
+        }
+    }
+
+    private static bool ToastShowing() =>
+        UIManager.instance is { } ui && ui.panelDic.TryGetValue(nameof(TipsPanel), out var toast)
+        && !toast.IsDestroyed && !toast.GameObject.IsDestroyed && !toast.IsHiding;
+
     // The answer may come after the wheel was closed: it opens again to play the spins.
     private static void OnVideo(bool ok)
     {

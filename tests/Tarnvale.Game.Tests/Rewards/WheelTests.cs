@@ -187,6 +187,46 @@ public sealed class WheelTests
     }
 
     [Fact]
+    public void A_toast_put_away_without_its_button_still_lets_the_video_spins_go_on()
+    {
+        using var w = new RewardsWorld();
+        var wheel = w.M.Show<TurnPanel>();
+        w.Press(wheel.adDrawBtn);
+        w.M.VideoWatched();
+
+        for (var spin = 1; spin <= 5; spin++)
+        {
+            w.M.Run(Spin);
+            Assert.True(w.M.IsLive<TipsPanel>());
+            w.M.Ui.HidePanel<TipsPanel>();
+            w.M.Run(MenusWorld.Settle);
+        }
+
+        Assert.Equal(5, w.M.Host.Sink.Messages.Count(m => m.StartsWith("奖牌ID:", StringComparison.Ordinal)));
+        Assert.Contains("结束抽奖", w.M.Host.Sink.Messages);
+        Assert.True(wheel.closeBtn.Interactable && wheel.coinDrawBtn.Interactable);
+    }
+
+    [Fact]
+    public void Closing_while_the_wheel_turns_pays_the_bought_spin_at_once()
+    {
+        using var w = new RewardsWorld();
+        w.M.Progress.Coins = 500;
+        w.M.Progress.Brawns = 2;
+        var wheel = w.M.Show<TurnPanel>();
+        w.Press(wheel.coinDrawBtn);
+
+        // The close button is shut; anything else that hides the wheel ends the spin and pays it.
+        w.M.Ui.HidePanel<TurnPanel>();
+        var prize = RewardTable.Prize(wheel.dwId - 1);
+        Assert.Equal((prize.Coins, 2 + prize.Brawns), (w.Coins, w.M.Progress.Brawns));
+        Assert.True(w.M.IsLive<TipsPanel>());
+        w.M.Run(MenusWorld.Settle);
+        w.Claim();
+        Assert.Equal(0, w.M.World.ExceptionCount);
+    }
+
+    [Fact]
     public void A_failed_video_grants_no_spins_and_says_so()
     {
         using var w = new RewardsWorld();

@@ -9,14 +9,15 @@ namespace Tarnvale.Game.Content.Templates;
 
 /// <summary>
 /// The pictures of the sign-in and wheel panels, painted in code once per world: the wheel's face (eight
-/// slices, coins in gold and stamina in sky blue, white spokes and a rim of lamps), its pointer, and the
-/// tick of a signed day (white, tinted by its image).
+/// slices, coins in gold and stamina in sky blue, white spokes and a rim of lamps), its pointer, the star
+/// on its hub and the tick of a signed day (white, tinted by their image).
 /// </summary>
 public static class RewardArt
 {
     public const string WheelFacePath = "Pictures/WheelFace";
     public const string PointerPath = "Pictures/WheelPointer";
     public const string TickPath = "Icons/Tick";
+    public const string StarPath = "Icons/Star";
 
     public const int WheelFaceSize = 512;
     public const int PointerSize = 160;
@@ -28,6 +29,9 @@ public static class RewardArt
     public static Sprite Pointer => Load(PointerPath, PaintPointer);
 
     public static Sprite Tick => Load(TickPath, () => Icons.Glyph(TickPath, TickShape()));
+
+    /// <summary>The star on the wheel's hub.</summary>
+    public static Sprite Star => Load(StarPath, () => Icons.Glyph(StarPath, MenuIcons.Rounded(IconPainter.Star(new Vector2(0.5f, 0.53f), 0.36f, 0.16f), 0.02f)));
 
     /// <summary>
     /// The middle of slot <paramref name="slot"/> as a clockwise angle from the top of the unturned wheel:

@@ -47,7 +47,7 @@ public static class TurnPanelTemplate
         var hub = stand.Box("Hub").Center(150f, 150f);
         hub.Shape("Rim", Theme.Paper).Ellipse().Outline(Theme.GoldRim, 4f);
         hub.Shape("Face", Theme.Sunny).Ellipse().Gradient(Theme.SunnyShade).Outline(Theme.SunnyEdge, 4f).Inset(12f);
-        hub.Picture("Star", MenuIcons.Wheel).Center(90f, 90f);
+        hub.Picture("Star", RewardArt.Star).Center(96f, 96f);
 
         stand.Picture(RewardNames.Pointer, RewardArt.Pointer).At(Pin.Top, 0f, 40f, 120f, 120f);
 
