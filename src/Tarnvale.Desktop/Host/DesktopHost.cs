@@ -51,7 +51,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
                 Send("callImgArr", parameter + PictureSeparator + PictureData(parameter));
                 break;
             case "YinSiZhengCeVal":
-                Send("callYSVal", Config.PolicyText);
+                Send("callYSVal", Config.PolicyText ?? HostWords.BuiltInPolicy);
                 break;
             case "onAbPath":
                 Send("callAbPath", string.Empty);
@@ -69,7 +69,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
                 Overlay.ShowToast(parameter, world.Time.UnscaledTime);
                 break;
             case "YinSiZhengCe":
-                Overlay.OpenPolicy(Config.PolicyText);
+                Overlay.OpenPolicy(Config.PolicyText ?? HostWords.BuiltInPolicy);
                 break;
             case "ADShowNative" or "TestADShowNative":
                 Overlay.ShowMarker("Ad " + parameter, world.Time.UnscaledTime);

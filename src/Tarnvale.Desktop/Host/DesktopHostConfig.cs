@@ -27,9 +27,6 @@ public sealed class DesktopHostConfig
 
     public const float DefaultVideoDelaySeconds = 3f;
 
-    public const string DefaultPolicyText =
-        "Tarnvale Express keeps your progress on this computer only. It collects no personal data and sends nothing anywhere.";
-
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The text sent with "callChannel".</summary>
@@ -44,8 +41,8 @@ public sealed class DesktopHostConfig
     /// <summary>True: videos end watched ("callMsg"); false: closed early ("callFail").</summary>
     public bool VideoSucceeds { get; init; } = true;
 
-    /// <summary>The text sent with "callYSVal".</summary>
-    public string PolicyText { get; init; } = DefaultPolicyText;
+    /// <summary>The text sent with "callYSVal"; none set, the host's own text in the player's language.</summary>
+    public string? PolicyText { get; init; }
 
     /// <summary>Picture files by custom-picture slot (1 start, 2 loading, 3 main menu), as full paths.</summary>
     public IReadOnlyDictionary<int, string> PictureFiles { get; init; } = new Dictionary<int, string>();

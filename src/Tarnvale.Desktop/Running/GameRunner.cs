@@ -25,7 +25,7 @@ public static class GameRunner
         GameSession session;
         try
         {
-            session = GameSession.Open(options, CreateHost(options), options.Headless ? null : log => window = RaylibWindow.Open(log));
+            session = GameSession.Open(options, CreateHost(options), options.Headless ? null : log => window = RaylibWindow.Open(log, options.Window.Width, options.Window.Height, options.Fullscreen));
         }
         catch (Exception e)
         {
@@ -48,13 +48,19 @@ public static class GameRunner
             AudioSystem? audio = null;
             try
             {
-                IFrameBackend backend = options.Headless ? new HeadlessBackend() : window!;
+                IFrameBackend backend = options.Headless ? new HeadlessBackend(options.Window.Width, options.Window.Height) : window!;
 
                 // Opens the sound device once, in a window; headless runs and machines without sound stay silent.
                 audio = session.World.AddSystem(new AudioSystem(session.World, RaylibAudioBackend.Create(log, options.Headless)));
                 if (options.UiGallery)
                 {
                     UiGallery.Open(session.World);
+                }
+
+                if (options.TourFolder is { } tourFolder && window is not null)
+                {
+                    var world = session.World;
+                    Tour.Start(world, tourFolder, path => window.SaveScreenshot(world, path));
                 }
 
                 var stats = FrameLoop.Run(session.World, backend, options.Seconds, stop, sinceProcessStart, options.FrameReportFile is not null);
@@ -89,6 +95,18 @@ public static class GameRunner
             {
                 error.WriteLine($"tarnvale: the store could not be saved to {options.StoreFile} (see the log).");
                 failed = true;
+            }
+        }
+
+        if (options.DiscardDataDir)
+        {
+            try
+            {
+                Directory.Delete(options.DataDir, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"tarnvale: could not remove the scratch data folder {options.DataDir}: {OneLine(e.Message)}");
             }
         }
 
