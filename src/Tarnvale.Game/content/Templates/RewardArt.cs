@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Game.Content.Kit;
 using Tarnvale.Game.Rewards;
@@ -52,7 +51,7 @@ public static class RewardArt
             // Picture angles run clockwise from the right with Y down, so the top is −90°.
             var centre = -90f + SlotAngle(slot);
             var look = slot % 2 == 1 ? coins[(slot / 2) % 2] : stamina[(slot / 2) % 2];
-            painter.Fill(Wedge(Middle, 0.415f, centre - (TurnPanel.SlotDegrees / 2f), centre + (TurnPanel.SlotDegrees / 2f)), look);
+            painter.Fill(MenuIcons.Wedge(Middle, 0.415f, centre - (TurnPanel.SlotDegrees / 2f), centre + (TurnPanel.SlotDegrees / 2f)), look);
         }
 
         for (var i = 0; i < TurnPanel.SlotCount; i++)
@@ -89,26 +88,5 @@ public static class RewardArt
         IconPainter.Capsule(new Vector2(0.2f, 0.52f), new Vector2(0.42f, 0.74f), 0.085f),
         IconPainter.Capsule(new Vector2(0.42f, 0.74f), new Vector2(0.8f, 0.28f), 0.085f));
 
-    // A slice of the disc of radius r about c between two angles (degrees, clockwise from the right).
-    private static Shape Wedge(Vector2 c, float r, float from, float to)
-    {
-        var (s0, c0) = MathF.SinCos(from * MathF.PI / 180f);
-        var (s1, c1) = MathF.SinCos(to * MathF.PI / 180f);
-        var (sm, cm) = MathF.SinCos((from + to) * 0.5f * MathF.PI / 180f);
-        var far = r * 2f;
-        var slice = IconPainter.Polygon(c, c + (new Vector2(c0, s0) * far), c + (new Vector2(cm, sm) * far), c + (new Vector2(c1, s1) * far));
-        var disc = IconPainter.Circle(c, r);
-        return p => MathF.Max(disc(p), slice(p));
-    }
-
-    private static Sprite Load(string path, Func<Sprite> paint)
-    {
-        var resources = World.Current.Resources;
-        if (!resources.AssetPaths.Contains(path))
-        {
-            resources.RegisterAsset(path, paint);
-        }
-
-        return resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"The picture at {path} is not a sprite.");
-    }
+    private static Sprite Load(string path, Func<Sprite> paint) => MenuIcons.LoadPainted(path, paint);
 }
