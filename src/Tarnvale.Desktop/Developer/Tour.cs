@@ -202,12 +202,16 @@ public sealed class Tour : IWorldSystem
         [
             new("video-overlay", () => ClientIdeSystem.Control(ClientIde.Video, GetCoinsPanel.VideoTag, true, _ => { }),
                 () => Host?.Overlay.VideoShown ?? true, 1.0),
-            new("level-start", StartLevel, () => Scene == SceneCatalog.Game && Live<GamePanel>(), 1.5),
+            new("level-start", () => StartLevel(1), () => Scene == SceneCatalog.Game && Live<GamePanel>(), 1.5),
             new("level-at-station", DriveToStation, AtStation, 1.6),
             new("pause", () => Ui.ShowPanel<PausePanel>(), Live<PausePanel>, 0.8, () => Ui.HidePanel<PausePanel>()),
             new("win", () => { LevelTally.Current.AddFare(60); Ui.ShowPanel<WinPanel>(); }, Live<WinPanel>, 1.2, () => Ui.HidePanel<WinPanel>()),
             new("loss", () => { LevelTally.Current.Lost(LossReason.LeftBehind); Ui.ShowPanel<LostPanel>(); }, Live<LostPanel>, 1.2,
                 () => Ui.HidePanel<LostPanel>()),
+            new("map-2", () => StartLevel(2), () => Scene == SceneCatalog.Game && Live<GamePanel>(), 1.5),
+            new("map-2-station", DriveToStation, AtStation, 1.2),
+            new("map-3", () => StartLevel(3), () => Scene == SceneCatalog.Game && Live<GamePanel>(), 1.5),
+            new("map-3-station", DriveToStation, AtStation, 1.2),
         ]);
         return stops;
     }
@@ -223,15 +227,18 @@ public sealed class Tour : IWorldSystem
         // A spin on the house: the tour spends none of the player's coins.
         new("wheel-spinning", () => Ui.GetPanel<TurnPanel>().PlayDraw(), () => Ui.GetPanel<TurnPanel>().sequence is not null, 1.6),
         new("wheel-reward", () => { }, Live<TipsPanel>, 0.8, () => { CollectToast(); Ui.HidePanel<TurnPanel>(); }),
+        Panel<MoreRewardsPanel>("more-rewards"),
+        Panel<DrawPanel>("lottery"),
+        Panel<GirdPanel>("nine-grid"),
     ];
 
     private void CollectToast() => Ui.GetPanel<TipsPanel>().getBtn.OnClick.Invoke();
 
-    private void StartLevel()
+    private void StartLevel(int map)
     {
         var progress = BrawnManager.Instance;
         progress.tempLevelId = 1;
-        progress.tempMapId = 1;
+        progress.tempMapId = map;
         world.Scenes.LoadScene(SceneCatalog.Load);
     }
 

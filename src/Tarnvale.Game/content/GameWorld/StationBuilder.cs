@@ -54,6 +54,9 @@ public static class StationBuilder
     private static readonly Color StopYellow = Color.FromHex("#FFD21F");
     private static readonly Color StopWhite = Color.FromHex("#F4F1E8");
     private static readonly Color StopRed = Color.FromHex("#E0452B");
+    private static readonly Color LampPost = Color.FromHex("#34495E");
+    private static readonly Color LampGlass = Color.FromHex("#FFF2B0");
+    private static readonly Color Flowers = Color.FromHex("#E8577A");
 
     /// <summary>Draws the platform, shelter and sign into <paramref name="scenery"/>.</summary>
     public static void PaintPlatform(MeshBuilder scenery, MapDef map, StationDef station)
@@ -118,7 +121,50 @@ public static class StationBuilder
         }
 
         PaintNumber(scenery, station.Level, signAt + new Vector3(0f, 2.2f, 0f) + (toTrack * 0.09f), toTrack);
+        PaintProps(scenery, map, station);
         PaintStopZone(scenery, map, station);
+    }
+
+    /// <summary>
+    /// What makes a platform look used: two lamp posts toward its ends, a bin beside the shelter and
+    /// planters of flowers along the back.
+    /// </summary>
+    private static void PaintProps(MeshBuilder scenery, MapDef map, StationDef station)
+    {
+        var route = map.Route;
+        var middle = map.DistanceOf(station);
+        var side = station.Side == StationSide.Right ? 1f : -1f;
+        IDisposable Back(float along, float fromBack)
+        {
+            var pose = route.PoseAt(middle + along);
+            var at = pose.Position + (pose.Right * side * (PlatformEdge + PlatformWidth - fromBack)) + new Vector3(0f, PlatformTop, 0f);
+            return scenery.Push(at, Engine.Core.Rotation.LookRotation(Flat(pose.Tangent)));
+        }
+
+        foreach (var along in new[] { -6.5f, 6.5f })
+        {
+            using (Back(along, 0.35f))
+            {
+                scenery.Box(new Vector3(0f, 1.6f, 0f), new Vector3(0.12f, 3.2f, 0.12f), LampPost);
+                scenery.Box(new Vector3(0f, 3.25f, 0f), new Vector3(0.5f, 0.22f, 0.5f), LampPost);
+                scenery.Box(new Vector3(0f, 3.05f, 0f), new Vector3(0.36f, 0.24f, 0.36f), LampGlass);
+            }
+        }
+
+        using (Back(-1.2f, 0.45f))
+        {
+            scenery.Box(new Vector3(0f, 0.42f, 0f), new Vector3(0.5f, 0.84f, 0.5f), ShelterFrame);
+            scenery.Box(new Vector3(0f, 0.87f, 0f), new Vector3(0.56f, 0.08f, 0.56f), ShelterFrame.Shade(-0.2f));
+        }
+
+        foreach (var along in new[] { -4f, 5f })
+        {
+            using (Back(along, 0.45f))
+            {
+                scenery.Box(new Vector3(0f, 0.25f, 0f), new Vector3(0.6f, 0.5f, 1.4f), Bench);
+                scenery.Box(new Vector3(0f, 0.58f, 0f), new Vector3(0.5f, 0.2f, 1.3f), Flowers);
+            }
+        }
     }
 
     /// <summary>The stop zone's length along the track, painted between the rails.</summary>

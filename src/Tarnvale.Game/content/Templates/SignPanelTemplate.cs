@@ -102,7 +102,7 @@ public static class SignPanelTemplate
         signed.Shape("Dim", Theme.TealDeep.WithAlpha(0.45f), 30f);
         var disc = signed.Box("Disc").Center(132f, 132f, 0f, 46f);
         disc.Shape("Face", Theme.Teal).Ellipse().Gradient(Theme.TealShade).Outline(Theme.Paper, 5f);
-        disc.Picture("Tick", RewardArt.Tick).Center(100f, 100f);
+        disc.Picture("Tick", SignWheelArt.Tick).Center(100f, 100f);
         signed.Label("Caption", 34f).Caption("已签到", "Signed").OnDark().Bold().Outline(Theme.TealDeep, 4f).NoWrap().At(Pin.Bottom, 0f, 28f, 260f, 56f);
     }
 }

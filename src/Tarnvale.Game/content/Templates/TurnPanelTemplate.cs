@@ -36,7 +36,7 @@ public static class TurnPanelTemplate
         stand.Circle("Halo", Theme.Sunny.WithAlpha(0.3f), WheelSize + 40f);
 
         var wheel = stand.Box(RewardNames.Wheel).Center(WheelSize, WheelSize);
-        wheel.Picture("Face", RewardArt.WheelFace).Stretch();
+        wheel.Picture("Face", SignWheelArt.WheelFace).Stretch();
         for (var slot = 1; slot <= TurnPanel.SlotCount; slot++)
         {
             Prize(wheel, slot);
@@ -47,9 +47,9 @@ public static class TurnPanelTemplate
         var hub = stand.Box("Hub").Center(150f, 150f);
         hub.Shape("Rim", Theme.Paper).Ellipse().Outline(Theme.GoldRim, 4f);
         hub.Shape("Face", Theme.Sunny).Ellipse().Gradient(Theme.SunnyShade).Outline(Theme.SunnyEdge, 4f).Inset(12f);
-        hub.Picture("Star", RewardArt.Star).Center(96f, 96f);
+        hub.Picture("Star", SignWheelArt.Star).Center(96f, 96f);
 
-        stand.Picture(RewardNames.Pointer, RewardArt.Pointer).At(Pin.Top, 0f, 40f, 120f, 120f);
+        stand.Picture(RewardNames.Pointer, SignWheelArt.Pointer).At(Pin.Top, 0f, 40f, 120f, 120f);
 
         var column = card.Box("Column").Center(560f, 760f, ColumnX, -40f);
         column.Label("Hint", Theme.BodySize)
@@ -87,7 +87,7 @@ public static class TurnPanelTemplate
     private static void Prize(UiBox wheel, int slot)
     {
         var prize = RewardTable.Prize(slot - 1);
-        var angle = RewardArt.SlotAngle(slot);
+        var angle = SignWheelArt.SlotAngle(slot);
         var (sin, cos) = MathF.SinCos(angle * MathF.PI / 180f);
         var box = wheel.Box(RewardNames.Slot(slot)).Center(170f, 190f, sin * PrizeRadius, cos * PrizeRadius);
         box.Rect.LocalRotation = Rotation.Euler(0f, 0f, -angle);

@@ -37,5 +37,8 @@ public static class UiTemplates
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(GamePanel), GamePanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(SignPanel), SignPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(TurnPanel), TurnPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(MoreRewardsPanel), MoreRewardsPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(DrawPanel), DrawPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(GirdPanel), GirdPanelTemplate.Build);
     }
 }
