@@ -476,7 +476,16 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
             return null;
         }
 
-        return QXRNaviteAdData.Parse(ad);
+        try
+        {
+            return QXRNaviteAdData.Parse(ad);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A JSON escape of a lone surrogate ("\ud800") passes the check above and fails in the reader.
+            Log.Warning($"{what} message cannot be read: {LogText.Cut(e.Message, 300)}");
+            return null;
+        }
     }
 
     private void AnswerVideo(bool watched)
@@ -616,7 +625,12 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
 
             if (value.ValueKind == JsonValueKind.String)
             {
-                store(value.GetString() ?? string.Empty);
+                if (!TryGetText(value, out var text))
+                {
+                    return Refuse(key, value, "well-formed text (it escapes a lone UTF-16 surrogate)");
+                }
+
+                store(text);
                 return true;
             }
 
@@ -654,7 +668,11 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
                 return Refuse(key, value, $"a {typeof(T).Name} name");
             }
 
-            var text = value.GetString() ?? string.Empty;
+            if (!TryGetText(value, out var text))
+            {
+                return Refuse(key, value, $"a {typeof(T).Name} name");
+            }
+
             if (System.Enum.GetNames<T>().Contains(text, StringComparer.Ordinal))
             {
                 store(System.Enum.Parse<T>(text));
@@ -669,6 +687,21 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
             }
 
             return Refuse(key, value, $"a {typeof(T).Name} name");
+        }
+
+        // A JSON escape such as "\ud800" makes a string that is not well-formed UTF-16; reading it throws.
+        private static bool TryGetText(JsonElement value, out string text)
+        {
+            try
+            {
+                text = value.GetString() ?? string.Empty;
+                return true;
+            }
+            catch (InvalidOperationException)
+            {
+                text = string.Empty;
+                return false;
+            }
         }
 
         private bool Refuse(string key, JsonElement value, string expected)

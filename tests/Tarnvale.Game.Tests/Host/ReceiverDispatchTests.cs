@@ -107,6 +107,32 @@ public sealed class ReceiverDispatchTests
         Assert.Contains(lines, l => l.StartsWith("Channel message holds an unpaired UTF-16 surrogate at character", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("""{"mail":"a\ud800"}""", "mail")]
+    [InlineData("""{"channelName":"\udc00"}""", "channelName")]
+    public void A_channel_message_escaping_a_lone_surrogate_stops_at_that_key(string message, string key)
+    {
+        using var w = new HostWorld();
+        var answers = new List<ChannelObj>();
+        ClientIdeSystem.Control(ClientIde.ChannelInfo, answers.Add);
+
+        var lines = w.LinesDuring(() => w.Deliver("callChannel", message));
+
+        Assert.Empty(answers);
+        Assert.Equal(0, w.World.ExceptionCount);
+        Assert.Contains(lines, l => l.StartsWith($"Channel message: \"{key}\" is", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_native_ad_escaping_a_lone_surrogate_is_not_read()
+    {
+        using var w = new HostWorld();
+        var lines = w.LinesDuring(() => w.Deliver("callNaviteData", """{"code":200,"adList":[{"title":"\ud800"}]}"""));
+
+        Assert.Equal(0, w.World.ExceptionCount);
+        Assert.Contains("原生加载失败", lines);
+    }
+
     [Fact]
     public void A_well_formed_surrogate_pair_in_a_channel_message_is_read()
     {
