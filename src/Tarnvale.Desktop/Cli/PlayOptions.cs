@@ -1,3 +1,5 @@
+using Tarnvale.Desktop.Host.Outside;
+
 namespace Tarnvale.Desktop.Cli;
 
 /// <summary>How one game run was asked for on the command line.</summary>
@@ -10,6 +12,9 @@ public sealed record PlayOptions
     public string? Language { get; init; }
 
     public string? HostConfigFile { get; init; }
+
+    /// <summary>The outside host that replaces the desktop host, or null for the desktop host.</summary>
+    public HostEndpoint? Host { get; init; }
 
     public string? LogFile { get; init; }
 

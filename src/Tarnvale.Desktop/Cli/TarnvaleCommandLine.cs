@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tarnvale.Desktop.Host.Outside;
 
 namespace Tarnvale.Desktop.Cli;
 
@@ -19,6 +20,12 @@ public sealed class TarnvaleCommandLine
     };
 
     private readonly Option<string?> hostConfig = PathOption("--host-config", "FILE", "The desktop host's settings (JSON).");
+    private readonly Option<string?> host = new("--host")
+    {
+        Description = "Let an outside process play the host's part, speaking JSON lines on standard input/output or a local TCP port (see docs/host-protocol.md).",
+        HelpName = "stdio|tcp:HOST:PORT",
+    };
+
     private readonly Option<string?> log = PathOption("--log", "FILE", "Also write the game's debug log to FILE, one line per entry.");
     private readonly Option<bool> headless = new("--headless")
     {
@@ -56,7 +63,7 @@ public sealed class TarnvaleCommandLine
         lang.AcceptOnlyFromAmong("en", "zh");
         setType.AcceptOnlyFromAmong("int", "float", "string");
 
-        foreach (var option in new Option[] { dataDir, lang, hostConfig, log, headless, seconds, autopilot, screenshot, frameReport, uiGallery })
+        foreach (var option in new Option[] { dataDir, lang, hostConfig, host, log, headless, seconds, autopilot, screenshot, frameReport, uiGallery })
         {
             root.Options.Add(option);
         }
@@ -142,8 +149,25 @@ public sealed class TarnvaleCommandLine
             return new ParsedCommand.Invalid("--screenshot needs a window; it cannot be used with --headless.");
         }
 
+        HostEndpoint? outsideHost = null;
+        if (result.GetValue(host) is { } hostText)
+        {
+            if (!HostEndpoint.TryParse(hostText, out var endpoint, out var why))
+            {
+                return new ParsedCommand.Invalid(why);
+            }
+
+            if (result.GetValue(hostConfig) is not null)
+            {
+                return new ParsedCommand.Invalid("--host-config sets up the desktop host; it cannot be used with --host.");
+            }
+
+            outsideHost = endpoint;
+        }
+
         return new ParsedCommand.Play(new PlayOptions
         {
+            Host = outsideHost,
             DataDir = DataFolder.Resolve(result.GetValue(dataDir)),
             Language = PlayOptions.DeviceLanguage(result.GetValue(lang)),
             HostConfigFile = result.GetValue(hostConfig),
