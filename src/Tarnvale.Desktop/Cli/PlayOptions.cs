@@ -32,6 +32,11 @@ public sealed record PlayOptions
     /// <summary>A developer's view: a canvas of sample interface elements over the game.</summary>
     public bool UiGallery { get; init; }
 
+    /// <summary>Buttons to press one after another, by object name, joined by commas; null for none.</summary>
+    public string? PressList { get; init; }
+
+    public IReadOnlyList<string> Presses => (PressList ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
     public string StoreFile => Path.Combine(DataDir, DataFolder.StoreFileName);
 
     public string DataLogFile => Path.Combine(DataDir, DataFolder.LogFileName);

@@ -46,6 +46,14 @@ public sealed class TarnvaleCommandLine
     // For developers and the window tests; players have no use for it, so it stays out of --help.
     private readonly Option<bool> uiGallery = new("--ui-gallery") { Description = "Show a gallery of interface elements over the game.", Hidden = true };
 
+    // For host tools and their tests: a fixed errand through the screens, such as a coin video.
+    private readonly Option<string?> press = new("--press")
+    {
+        Description = "Press these buttons (object names, comma-separated) one after another, each as soon as it can be pressed.",
+        HelpName = "NAMES",
+        Hidden = true,
+    };
+
     private readonly Command prefs = new("prefs", "Read and change the stored keys.");
     private readonly Command dump = new("dump", "Print every stored key, its type and value.");
     private readonly Option<bool> dumpJson = new("--json") { Description = "Print JSON instead of a table." };
@@ -63,7 +71,7 @@ public sealed class TarnvaleCommandLine
         lang.AcceptOnlyFromAmong("en", "zh");
         setType.AcceptOnlyFromAmong("int", "float", "string");
 
-        foreach (var option in new Option[] { dataDir, lang, hostConfig, host, log, headless, seconds, autopilot, screenshot, frameReport, uiGallery })
+        foreach (var option in new Option[] { dataDir, lang, hostConfig, host, log, headless, seconds, autopilot, screenshot, frameReport, uiGallery, press })
         {
             root.Options.Add(option);
         }
@@ -178,6 +186,7 @@ public sealed class TarnvaleCommandLine
             ScreenshotFile = screenshotFile,
             FrameReportFile = result.GetValue(frameReport),
             UiGallery = result.GetValue(uiGallery),
+            PressList = result.GetValue(press),
         });
     }
 

@@ -51,6 +51,11 @@ public static class GameRunner
                 Autopilot.Autopilot.Install(session.World);
             }
 
+            if (options.Presses.Count > 0)
+            {
+                Autopilot.ButtonErrands.Install(session.World, options.Presses);
+            }
+
             AudioSystem? audio = null;
             try
             {
