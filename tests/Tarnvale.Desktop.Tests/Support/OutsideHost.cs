@@ -113,9 +113,11 @@ internal sealed class OutsideHost : IDisposable
     public void Send(string to, string arg) => SendRaw(JsonSerializer.Serialize(new { to, arg }));
 
     /// <summary>Sends one line as it stands (a newline is added).</summary>
-    public void SendRaw(string line)
+    public void SendRaw(string line) => SendBytes(Encoding.UTF8.GetBytes(line + "\n"));
+
+    /// <summary>Sends bytes as they stand: part of a line, several lines, or no UTF-8 at all.</summary>
+    public void SendBytes(byte[] bytes)
     {
-        var bytes = Encoding.UTF8.GetBytes(line + "\n");
         lock (writeLock)
         {
             toGame!.Write(bytes);
