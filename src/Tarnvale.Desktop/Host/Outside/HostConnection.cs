@@ -16,11 +16,32 @@ public sealed class HostConnection(Stream input, Stream output, IDisposable? own
     /// <summary>Opens the endpoint; throws with a one-line reason when it cannot be reached.</summary>
     public static HostConnection Open(HostEndpoint endpoint) => endpoint.IsStdio ? OpenStdio() : OpenTcp(endpoint);
 
-    public void Dispose()
+    public void Dispose() => Close(inputIdle: true, outputIdle: true);
+
+    /// <summary>
+    /// Closes what can be closed without waiting: a socket always (that also ends a read or write
+    /// still running on it), a pipe end only when no read or write is running on it, since closing a
+    /// pipe under a blocked call can block too. A pipe end left open goes with the process.
+    /// </summary>
+    public void Close(bool inputIdle, bool outputIdle)
     {
-        Input.Dispose();
-        Output.Dispose();
         owner?.Dispose();
+        if (outputIdle)
+        {
+            try
+            {
+                Output.Dispose();
+            }
+            catch (IOException)
+            {
+                // The host has gone; nothing is waiting to be written.
+            }
+        }
+
+        if (inputIdle)
+        {
+            Input.Dispose();
+        }
     }
 
     private static HostConnection OpenTcp(HostEndpoint endpoint)

@@ -108,9 +108,8 @@ public sealed class LineHost : IHostApplication, IWorldSystem, IDisposable
         disposed = true;
         calls.Writer.TryComplete();
         // The last calls (the exit request among them) get a moment to reach the host.
-        writer.Wait(TimeSpan.FromSeconds(1));
-        connection.Dispose();
-        reader.Join(TimeSpan.FromSeconds(1));
+        var written = writer.Wait(TimeSpan.FromSeconds(1));
+        connection.Close(inputIdle: !reader.IsAlive, outputIdle: written);
         FlushNotes();
         foreach (var (fault, count) in faults.Where(f => f.Value > LoggedPerFault))
         {
