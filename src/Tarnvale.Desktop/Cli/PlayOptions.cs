@@ -32,6 +32,18 @@ public sealed record PlayOptions
     /// <summary>A developer's view: a canvas of sample interface elements over the game.</summary>
     public bool UiGallery { get; init; }
 
+    /// <summary>The window's size in pixels (headless: the virtual screen's), when not full screen.</summary>
+    public WindowSize Window { get; init; } = WindowSize.Default;
+
+    /// <summary>Start full screen on the monitor; F11 goes back to the window.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>A developer's tour of every screen: the folder its pictures go into, or null.</summary>
+    public string? TourFolder { get; init; }
+
+    /// <summary>The data folder is a scratch one made for this run, removed at its end.</summary>
+    public bool DiscardDataDir { get; init; }
+
     /// <summary>Buttons to press one after another, by object name, joined by commas; null for none.</summary>
     public string? PressList { get; init; }
 

@@ -43,6 +43,18 @@ public sealed class TarnvaleCommandLine
     private readonly Option<string?> screenshot = PathOption("--screenshot", "FILE", "Save the last frame as PNG on exit (window only).");
     private readonly Option<string?> frameReport = PathOption("--frame-report", "FILE", "Write frame-time statistics (JSON) on exit.");
 
+    private readonly Option<WindowSize?> window = new("--window")
+    {
+        Description = $"Open the window at this size (default {WindowSize.Default}); headless, the size of the virtual screen.",
+        HelpName = "WIDTHxHEIGHT",
+        CustomParser = ParseWindow,
+    };
+
+    private readonly Option<bool> fullscreen = new("--fullscreen")
+    {
+        Description = "Start full screen on the monitor (F11 switches between full screen and the window).",
+    };
+
     // For developers and the window tests; players have no use for it, so it stays out of --help.
     private readonly Option<bool> uiGallery = new("--ui-gallery") { Description = "Show a gallery of interface elements over the game.", Hidden = true };
 
@@ -53,6 +65,9 @@ public sealed class TarnvaleCommandLine
         HelpName = "NAMES",
         Hidden = true,
     };
+
+    // For developers: a picture of every screen, to compare builds; also out of --help.
+    private readonly Option<string?> tour = HiddenPathOption("--tour", "DIR", "Save a picture of every screen into DIR, then exit.");
 
     private readonly Command prefs = new("prefs", "Read and change the stored keys.");
     private readonly Command dump = new("dump", "Print every stored key, its type and value.");
@@ -71,7 +86,7 @@ public sealed class TarnvaleCommandLine
         lang.AcceptOnlyFromAmong("en", "zh");
         setType.AcceptOnlyFromAmong("int", "float", "string");
 
-        foreach (var option in new Option[] { dataDir, lang, hostConfig, host, log, headless, seconds, autopilot, screenshot, frameReport, uiGallery, press })
+        foreach (var option in new Option[] { dataDir, lang, hostConfig, host, log, headless, seconds, autopilot, screenshot, frameReport, window, fullscreen, uiGallery, tour, press })
         {
             root.Options.Add(option);
         }
@@ -173,10 +188,29 @@ public sealed class TarnvaleCommandLine
             outsideHost = endpoint;
         }
 
+        var isFullscreen = result.GetValue(fullscreen);
+        if (isHeadless && isFullscreen)
+        {
+            return new ParsedCommand.Invalid("--fullscreen needs a window; it cannot be used with --headless.");
+        }
+
+        var tourFolder = result.GetValue(tour);
+        if (isHeadless && tourFolder is not null)
+        {
+            return new ParsedCommand.Invalid("--tour needs a window; it cannot be used with --headless.");
+        }
+
+        // A tour starts as a new player would, from an empty store, unless told where to play.
+        var requestedData = result.GetValue(dataDir);
+        var freshData = tourFolder is not null && requestedData is null;
         return new ParsedCommand.Play(new PlayOptions
         {
             Host = outsideHost,
-            DataDir = DataFolder.Resolve(result.GetValue(dataDir)),
+            DataDir = freshData
+                ? Path.Combine(Path.GetTempPath(), "tarnvale-tour-" + Guid.NewGuid().ToString("N"))
+                : DataFolder.Resolve(requestedData),
+            DiscardDataDir = freshData,
+            TourFolder = tourFolder is null ? null : Path.GetFullPath(tourFolder),
             Language = PlayOptions.DeviceLanguage(result.GetValue(lang)),
             HostConfigFile = result.GetValue(hostConfig),
             LogFile = result.GetValue(log),
@@ -187,6 +221,8 @@ public sealed class TarnvaleCommandLine
             FrameReportFile = result.GetValue(frameReport),
             UiGallery = result.GetValue(uiGallery),
             PressList = result.GetValue(press),
+            Window = result.GetValue(window) ?? WindowSize.Default,
+            Fullscreen = isFullscreen,
         });
     }
 
@@ -239,6 +275,25 @@ public sealed class TarnvaleCommandLine
         }
 
         return value;
+    }
+
+    private static WindowSize? ParseWindow(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!WindowSize.TryParse(text, out var size))
+        {
+            result.AddError($"--window expects WIDTHxHEIGHT in pixels, each from {WindowSize.Smallest} to {WindowSize.Largest} (such as 1920x1080), not '{text}'.");
+            return null;
+        }
+
+        return size;
+    }
+
+    private static Option<string?> HiddenPathOption(string name, string helpName, string description)
+    {
+        var option = PathOption(name, helpName, description);
+        option.Hidden = true;
+        return option;
     }
 
     private static Option<string?> PathOption(string name, string helpName, string description)

@@ -6,6 +6,7 @@ using Tarnvale.Desktop.Host;
 using Tarnvale.Desktop.Host.Outside;
 using Tarnvale.Engine.Audio;
 using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Files;
 using Tarnvale.Game.Platform;
 
 namespace Tarnvale.Desktop.Running;
@@ -18,7 +19,13 @@ public static class GameRunner
     {
         if (options.HostConfigFile is { } configFile && Unreadable(configFile) is { } why)
         {
-            error.WriteLine($"tarnvale: cannot read the host config {configFile}: {why}");
+            error.WriteLine($"tarnvale: --host-config: {why}");
+            return 1;
+        }
+
+        if (options.FrameReportFile is { } reportFile && UnwritablePlace(reportFile) is { } whyNot)
+        {
+            error.WriteLine($"tarnvale: --frame-report: cannot write {reportFile}: {whyNot}");
             return 1;
         }
 
@@ -30,7 +37,7 @@ public static class GameRunner
             // The outside host is reached before anything else opens, so a host that is not there ends
             // the run with its own reason.
             outsideHost = options.Host is { } endpoint ? HostConnection.Open(endpoint) : null;
-            session = GameSession.Open(options, CreateHost(options, outsideHost), options.Headless ? null : log => window = RaylibWindow.Open(log));
+            session = GameSession.Open(options, CreateHost(options, outsideHost), options.Headless ? null : log => window = RaylibWindow.Open(log, options.Window.Width, options.Window.Height, options.Fullscreen), error);
         }
         catch (Exception e)
         {
@@ -59,13 +66,19 @@ public static class GameRunner
             AudioSystem? audio = null;
             try
             {
-                IFrameBackend backend = options.Headless ? new HeadlessBackend() : window!;
+                IFrameBackend backend = options.Headless ? new HeadlessBackend(options.Window.Width, options.Window.Height) : window!;
 
                 // Opens the sound device once, in a window; headless runs and machines without sound stay silent.
                 audio = session.World.AddSystem(new AudioSystem(session.World, RaylibAudioBackend.Create(log, options.Headless)));
                 if (options.UiGallery)
                 {
                     UiGallery.Open(session.World);
+                }
+
+                if (options.TourFolder is { } tourFolder && window is not null)
+                {
+                    var world = session.World;
+                    Tour.Start(world, tourFolder, path => window.SaveScreenshot(world, path));
                 }
 
                 var stats = FrameLoop.Run(session.World, backend, options.Seconds, stop, sinceProcessStart, options.FrameReportFile is not null);
@@ -78,9 +91,11 @@ public static class GameRunner
                     log.Info($"Last frame saved to {shot}.");
                 }
 
-                if (options.FrameReportFile is { } report)
+                if (options.FrameReportFile is { } report && !TryWriteFile(report, stats.ToJson(options.Headless ? "headless" : "window", unscaled), out var notWritten))
                 {
-                    WriteFile(report, stats.ToJson(options.Headless ? "headless" : "window", unscaled));
+                    log.Error($"Frame report not written: {notWritten}");
+                    error.WriteLine($"tarnvale: --frame-report: cannot write {report}: {notWritten}");
+                    failed = true;
                 }
             }
             catch (Exception e)
@@ -99,8 +114,22 @@ public static class GameRunner
 
             if (!session.Close())
             {
-                error.WriteLine($"tarnvale: the store could not be saved to {options.StoreFile} (see the log).");
+                error.WriteLine(session.StoreIsReadOnly
+                    ? $"tarnvale: the last changes could not be saved: the store {options.StoreFile} is read-only."
+                    : $"tarnvale: the store could not be saved to {options.StoreFile} (see the log).");
                 failed = true;
+            }
+        }
+
+        if (options.DiscardDataDir)
+        {
+            try
+            {
+                Directory.Delete(options.DataDir, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"tarnvale: could not remove the scratch data folder {options.DataDir}: {OneLine(e.Message)}");
             }
         }
 
@@ -119,28 +148,53 @@ public static class GameRunner
             ? world => new LineHost(world, outsideHost, options.Host!.ToString())
             : world => new DesktopHost(world, DesktopHostConfig.Load(options.HostConfigFile, world.Log));
 
-    private static string? Unreadable(string path)
+    private static string? Unreadable(string path) =>
+        BoundedFile.TryRead(path, DesktopHostConfig.MaxFileBytes, out var why) is null ? why : null;
+
+    private static bool TryWriteFile(string path, string text, out string why)
     {
+        why = "";
         try
         {
-            using var file = File.OpenRead(path);
-            return null;
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            File.WriteAllText(path, text);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : e.Message;
+            why = Directory.Exists(path) ? "it is a folder" : OneLine(e.Message);
+            return false;
         }
     }
 
-    private static void WriteFile(string path, string text)
+    // Why a file could never be written at this path (a folder there, or a file where a folder must be), checked before playing.
+    private static string? UnwritablePlace(string path)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
         {
-            Directory.CreateDirectory(folder);
+            return "it is a folder";
         }
 
-        File.WriteAllText(path, text);
+        for (var folder = Path.GetDirectoryName(full); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (File.Exists(folder))
+            {
+                return $"{folder} is a file, not a folder";
+            }
+
+            if (Directory.Exists(folder))
+            {
+                return null;
+            }
+        }
+
+        return null;
     }
 
     private static string OneLine(string text) =>

@@ -1,6 +1,7 @@
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Input;
 using Tarnvale.Engine.UI;
+using Tarnvale.Game.Rewards;
 using Tarnvale.Game.UI;
 
 namespace Tarnvale.Game.Gameplay;
@@ -69,9 +70,12 @@ public sealed class GameKeys : Component
         }
     }
 
-    /// <summary>True while a pause, win or loss panel is showing (a panel on its way out no longer counts).</summary>
+    /// <summary>
+    /// True while a pause, win or loss panel or one of the host's tapping games is showing (a panel on its
+    /// way out no longer counts); Space then taps the lucky bag, not the horn.
+    /// </summary>
     public static bool IsCovered() =>
-        Showing<PausePanel>() || Showing<WinPanel>() || Showing<LostPanel>();
+        Showing<PausePanel>() || Showing<WinPanel>() || Showing<LostPanel>() || Showing<FDPanel>() || Showing<FDYPanel>();
 
     private static bool Showing<T>() where T : BasePanel =>
         UIManager.instance is { } ui && ui.panelDic.TryGetValue(typeof(T).Name, out var p) &&

@@ -1,4 +1,3 @@
-using StbImageSharp;
 using Tarnvale.Desktop.Host;
 using Tarnvale.Desktop.Tests.Support;
 
@@ -23,7 +22,7 @@ public sealed class OutsideHostWindowTests
         host.WaitFor("CustomizeImg", "3");
         Assert.Equal(0, host.WaitForExit());
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = DecodedPicture.Rgba(File.ReadAllBytes(shot));
         var magentaPixels = 0;
         for (var i = 0; i < image.Width * image.Height; i++)
         {

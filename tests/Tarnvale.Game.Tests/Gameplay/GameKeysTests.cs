@@ -3,6 +3,7 @@ using Tarnvale.Engine.Resources;
 using Tarnvale.Game.Content.Kit;
 using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Gameplay;
+using Tarnvale.Game.Rewards;
 
 namespace Tarnvale.Game.Tests.Gameplay;
 
@@ -136,6 +137,18 @@ public sealed class GameKeysTests
         Assert.Equal((0f, 0), (hud.moveScrolbar.Value, presses));
 
         w.Ui.panelDic.Remove(nameof(WinPanel));
+
+        // A lucky bag of the host's over a level: Space is its tap, not the horn.
+        var failures = w.World.ExceptionCount;
+        var bag = w.Ui.ShowPanel<FDPanel>();
+        w.Input.HoldKey(Key.Up).PressKey(Key.Space).Wait(20).ReleaseKey(Key.Up);
+        w.Play();
+        Assert.Equal((0f, 0), (hud.moveScrolbar.Value, presses));
+        Assert.True(bag.btnNum > 0f);
+        w.Ui.panelDic.Remove(nameof(FDPanel));
+        bag.GameObject.SetActive(false);
+        Assert.Equal(failures, w.World.ExceptionCount);
+
         hud.GameObject.SetActive(false);
         w.Input.HoldKey(Key.Up).PressKey(Key.H).Wait(20).ReleaseKey(Key.Up);
         w.Play();

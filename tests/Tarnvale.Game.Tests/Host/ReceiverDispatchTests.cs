@@ -209,7 +209,7 @@ public sealed class ReceiverDispatchTests
     public void LogText_cuts_long_text_and_names_its_length_without_splitting_a_pair()
     {
         Assert.Equal("short", LogText.Cut("short"));
-        Assert.Equal("abc… (6 chars)", LogText.Cut("abcdef", 3));
-        Assert.Equal("ab… (5 chars)", LogText.Cut("ab🚂x", 3));
+        Assert.Equal("abc... (cut: 6 characters in all)", LogText.Cut("abcdef", 3));
+        Assert.Equal("ab... (cut: 5 characters in all)", LogText.Cut("ab🚂x", 3));
     }
 }
