@@ -25,6 +25,9 @@ public sealed class MessageBus
 
     public int Pending => queue.Count;
 
+    /// <summary>Messages dropped because no active object has their object name.</summary>
+    public long NoReceiverDropped { get; private set; }
+
     /// <summary>Messages dropped because no receiver takes their method name.</summary>
     public long UnknownDropped { get; private set; }
 
@@ -49,7 +52,12 @@ public sealed class MessageBus
         var target = world.Find(message.ObjectName);
         if (target is null)
         {
-            world.Log.Warning($"Message {LogText.Cut(message.Method, 200)}(\"{LogText.Cut(message.Argument)}\") dropped: no active object named '{LogText.Cut(message.ObjectName, 200)}'.");
+            // Bounded like unknown names: a host that floods before its receiver exists writes a few lines.
+            if (++NoReceiverDropped <= LoggedUnknownNames)
+            {
+                world.Log.Warning($"Message {LogText.Cut(message.Method, 200)}(\"{LogText.Cut(message.Argument, 200)}\") dropped: no active object named '{LogText.Cut(message.ObjectName, 200)}'{(NoReceiverDropped == LoggedUnknownNames ? "; further such messages are dropped without a line" : string.Empty)}.");
+            }
+
             return false;
         }
 

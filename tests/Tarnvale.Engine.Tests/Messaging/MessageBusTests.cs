@@ -175,6 +175,22 @@ public sealed class MessageBusTests : IDisposable
     }
 
     [Fact]
+    public void MessagesToAMissingObject_AreLoggedForTheFirstFewOnly()
+    {
+        for (var i = 0; i < 1000; i++)
+        {
+            t.World.Messages.Post("Nobody", "callChannel", $"m{i}");
+        }
+
+        t.Step();
+
+        var dropped = t.Warnings.Where(w => w.Contains("no active object named 'Nobody'", StringComparison.Ordinal)).ToList();
+        Assert.Equal(MessageBus.LoggedUnknownNames, dropped.Count);
+        Assert.Contains("further such messages are dropped without a line", dropped[^1], StringComparison.Ordinal);
+        Assert.Equal(1000, t.World.Messages.NoReceiverDropped);
+    }
+
+    [Fact]
     public void AMillionDistinctUnknownNames_LeaveNoMemoryBehind()
     {
         // Warm up, then measure what the bus keeps after a flood of names it has never seen.
