@@ -57,6 +57,7 @@ public sealed class TarnvaleCommandLine
 
     // For developers and the window tests; players have no use for it, so it stays out of --help.
     private readonly Option<bool> uiGallery = new("--ui-gallery") { Description = "Show a gallery of interface elements over the game.", Hidden = true };
+    private readonly Option<string?> showPanel = new("--show-panel") { Description = "Open the panel NAME a second after SCENE (default the home scene) loads.", HelpName = "NAME[@SCENE]", Hidden = true };
 
     // For host tools and their tests: a fixed errand through the screens, such as a coin video.
     private readonly Option<string?> press = new("--press")
@@ -86,7 +87,7 @@ public sealed class TarnvaleCommandLine
         lang.AcceptOnlyFromAmong("en", "zh");
         setType.AcceptOnlyFromAmong("int", "float", "string");
 
-        foreach (var option in new Option[] { dataDir, lang, hostConfig, host, log, headless, seconds, autopilot, screenshot, frameReport, window, fullscreen, uiGallery, tour, press })
+        foreach (var option in new Option[] { dataDir, lang, hostConfig, host, log, headless, seconds, autopilot, screenshot, frameReport, window, fullscreen, uiGallery, showPanel, tour, press })
         {
             root.Options.Add(option);
         }
@@ -221,6 +222,7 @@ public sealed class TarnvaleCommandLine
             FrameReportFile = result.GetValue(frameReport),
             UiGallery = result.GetValue(uiGallery),
             PressList = result.GetValue(press),
+            ShowPanel = result.GetValue(showPanel),
             Window = result.GetValue(window) ?? WindowSize.Default,
             Fullscreen = isFullscreen,
         });

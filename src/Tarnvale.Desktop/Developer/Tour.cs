@@ -219,10 +219,20 @@ public sealed class Tour : IWorldSystem
     // The reward activities the game has, each opened as the home screen opens it.
     private IEnumerable<TourStop> RewardStops() =>
     [
+        new("sign-in", () => Ui.ShowPanel<SignPanel>(), Live<SignPanel>, 0.8),
+        new("sign-in-reward", () => Ui.GetPanel<SignPanel>().Sign(1), Live<TipsPanel>, 0.8,
+            () => { CollectToast(); Ui.HidePanel<SignPanel>(); }),
+        new("wheel", () => Ui.ShowPanel<TurnPanel>(), Live<TurnPanel>, 0.8),
+
+        // A spin on the house: the tour spends none of the player's coins.
+        new("wheel-spinning", () => Ui.GetPanel<TurnPanel>().PlayDraw(), () => Ui.GetPanel<TurnPanel>().sequence is not null, 1.6),
+        new("wheel-reward", () => { }, Live<TipsPanel>, 0.8, () => { CollectToast(); Ui.HidePanel<TurnPanel>(); }),
         Panel<MoreRewardsPanel>("more-rewards"),
         Panel<DrawPanel>("lottery"),
         Panel<GirdPanel>("nine-grid"),
     ];
+
+    private void CollectToast() => Ui.GetPanel<TipsPanel>().getBtn.OnClick.Invoke();
 
     private void StartLevel(int map)
     {

@@ -75,6 +75,11 @@ public static class GameRunner
                     UiGallery.Open(session.World);
                 }
 
+                if (options.ShowPanel is { Length: > 0 } panel)
+                {
+                    PanelOpener.Install(session.World, panel);
+                }
+
                 if (options.TourFolder is { } tourFolder && window is not null)
                 {
                     var world = session.World;

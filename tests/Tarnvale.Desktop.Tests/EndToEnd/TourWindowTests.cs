@@ -26,6 +26,9 @@ public class TourWindowTests
         Assert.Equal(LastScreens, screens.TakeLast(LastScreens.Length));
         Assert.Contains("garage", screens);
         Assert.Contains("settings", screens);
+        Assert.Contains("sign-in-reward", screens);
+        Assert.Contains("wheel-spinning", screens);
+        Assert.Contains("wheel-reward", screens);
 
         var lines = File.ReadAllLines(log);
         Assert.Contains(lines, l => l.Contains($"tour: done, {names.Count} pictures", StringComparison.Ordinal));

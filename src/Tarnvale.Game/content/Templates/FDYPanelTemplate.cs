@@ -35,7 +35,8 @@ public static class FDYPanelTemplate
 
         panel.closeBtn = ui.Form.RoundButton(CloseButton, Theme.Secondary, Theme.CloseButtonSize)
             .Icon(Icons.Close, Theme.CloseButtonSize * 0.6f)
-            .At(Pin.TopRight, -70f, -70f, Theme.CloseButtonSize, Theme.CloseButtonSize, pivot: Pin.Center);
+            .At(Pin.TopRight, -70f, -70f, Theme.CloseButtonSize, Theme.CloseButtonSize, pivot: Pin.Center)
+            .ClosesPanel();
         return ui.Done();
     }
 
