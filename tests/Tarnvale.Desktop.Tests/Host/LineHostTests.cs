@@ -101,7 +101,8 @@ public sealed class LineHostTests : IDisposable
         }
 
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"calls took {clock.Elapsed}");
-        Assert.Single(sink.Messages, m => m.Contains("reads too slowly", StringComparison.Ordinal));
+        // One line per run of dropped calls; the writer may free a few slots while the pipe still takes bytes.
+        Assert.InRange(sink.Messages.Count(m => m.Contains("reads too slowly", StringComparison.Ordinal)), 1, 4);
     }
 
     [Fact]
