@@ -77,7 +77,15 @@ internal sealed class RewardsWorld : IDisposable
     public void Claim()
     {
         Assert.True(M.IsLive<TipsPanel>(), "no reward toast is showing");
-        Press(MenusWorld.ButtonOn(M.Live<TipsPanel>(), "GetBtn"));
+        var button = MenusWorld.ButtonOn(M.Live<TipsPanel>(), "GetBtn");
+
+        // A toast that has only just come up takes no press yet, as for a player.
+        while (button.JustAppeared)
+        {
+            M.Step();
+        }
+
+        Press(button);
         M.Run(MenusWorld.Settle);
     }
 
