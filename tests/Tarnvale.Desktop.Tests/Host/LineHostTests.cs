@@ -101,8 +101,21 @@ public sealed class LineHostTests : IDisposable
         }
 
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"calls took {clock.Elapsed}");
-        // One line per run of dropped calls; the writer may free a few slots while the pipe still takes bytes.
-        Assert.InRange(sink.Messages.Count(m => m.Contains("reads too slowly", StringComparison.Ordinal)), 1, 4);
+        // One line for the stall, however many calls it drops.
+        Assert.Single(sink.Messages, m => m.Contains("reads too slowly", StringComparison.Ordinal));
+        Assert.DoesNotContain(sink.Messages, m => m.Contains("were dropped", StringComparison.Ordinal));
+
+        // The host reads again: once it has caught up, the count of what it missed is logged once.
+        var drain = new Thread(() => fromGame.CopyTo(Stream.Null)) { IsBackground = true };
+        drain.Start();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!sink.Messages.Any(m => m.Contains("were dropped", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
+        {
+            ClientIdeSystem.Control(ClientIde.Native, "101");
+            Thread.Sleep(2);
+        }
+
+        Assert.Single(sink.Messages, m => m.Contains("were dropped while the host on test pipe was not reading", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -75,6 +75,11 @@ public sealed class LineHost : IHostApplication, IWorldSystem, IDisposable
                 world.Log.Warning($"host: the host on {name} is gone; calls are no longer sent, answers keep their defaults.");
             }
         }
+        else if (droppedCalls > 0 && calls.Reader.Count > MaxQueuedCalls / 2)
+        {
+            // Once dropping, go on dropping until the host has read half the queue: one line per stall.
+            droppedCalls++;
+        }
         else if (calls.Writer.TryWrite(Line("call", method, parameter)))
         {
             if (droppedCalls > 0)
@@ -85,7 +90,7 @@ public sealed class LineHost : IHostApplication, IWorldSystem, IDisposable
         }
         else if (droppedCalls++ == 0)
         {
-            world.Log.Warning($"host: the host on {name} reads too slowly: {MaxQueuedCalls} calls are waiting; {method} and further calls are dropped until it catches up.");
+            world.Log.Warning($"host: the host on {name} reads too slowly: {MaxQueuedCalls} calls are waiting; {method} and further calls are dropped until it has read half of them.");
         }
 
         // A phone host closes the application on the exit request; one in another process cannot end
@@ -327,9 +332,10 @@ public sealed class LineHost : IHostApplication, IWorldSystem, IDisposable
             return;
         }
 
+        // Noted before it is flagged, so whoever sees the flag finds the note.
+        Note(LogLevel.Warning, $"host: the host on {name} is gone: {why}; the game plays on with no host.");
         gone = true;
         calls.Writer.TryComplete();
-        Note(LogLevel.Warning, $"host: the host on {name} is gone: {why}; the game plays on with no host.");
     }
 
     private void Note(LogLevel level, string text) => notes.Enqueue((level, text));
