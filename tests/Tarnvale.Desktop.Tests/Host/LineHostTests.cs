@@ -106,7 +106,17 @@ public sealed class LineHostTests : IDisposable
         Assert.DoesNotContain(sink.Messages, m => m.Contains("were dropped", StringComparison.Ordinal));
 
         // The host reads again: once it has caught up, the count of what it missed is logged once.
-        var drain = new Thread(() => fromGame.CopyTo(Stream.Null)) { IsBackground = true };
+        var drain = new Thread(() =>
+        {
+            try
+            {
+                fromGame.CopyTo(Stream.Null);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // The test is over and its pipe closed.
+            }
+        }) { IsBackground = true };
         drain.Start();
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         while (!sink.Messages.Any(m => m.Contains("were dropped", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)

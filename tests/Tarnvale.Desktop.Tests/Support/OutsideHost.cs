@@ -216,8 +216,9 @@ internal sealed class OutsideHost : IDisposable
                     incoming.Add(call);
                 }
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException or JsonException or KeyNotFoundException or InvalidOperationException)
             {
+                // The game ended, or wrote something that is no call: the waits then report what came.
             }
             finally
             {

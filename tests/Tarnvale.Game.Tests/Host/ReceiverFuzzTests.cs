@@ -9,8 +9,12 @@ namespace Tarnvale.Game.Tests.Host;
 /// outside it, random and near-valid JSON, Base64 of random bytes and of whole or cut-off PNG and JPEG
 /// pictures, text with lone surrogates. No handler may throw, nothing may hang, and memory stays flat.
 /// </summary>
+[Collection(ReceiverFuzzTests.Alone)]
 public sealed class ReceiverFuzzTests
 {
+    /// <summary>Run by itself: the memory it checks is the whole process's, so no other test may allocate meanwhile.</summary>
+    public const string Alone = "receiver fuzz, alone";
+
     private static readonly string[] Outside =
         ["ReadChannelMessage", "ApplyConfiguration", "AnswerImage", "Awake", "OnDestroy", "<callChannel>b__0_0", "Receive", "ToString", "callmsg", ""];
 
@@ -90,9 +94,12 @@ public sealed class ReceiverFuzzTests
             try
             {
                 Run(300, "0000000000000");
+                w.Sink.Clear();
                 var before = GC.GetTotalMemory(forceFullCollection: true);
                 Run(3000, "0N0XIzNsQ0O2");
-                // The pending requests the run left are the only thing allowed to stay.
+                // The test's own record of log lines and the pending requests the run left are the only
+                // things allowed to stay.
+                w.Sink.Clear();
                 w.R.ActionCh.Clear();
                 w.R.ActionIMG.Clear();
                 var after = GC.GetTotalMemory(forceFullCollection: true);
