@@ -52,4 +52,26 @@ public sealed class SampleHostTests
 
         Assert.Equal(HostProtocolTable.Markdown(), written);
     }
+
+    [Fact]
+    public void Every_call_the_protocol_document_names_is_one_the_game_makes()
+    {
+        var text = File.ReadAllText(Repository.File("docs/host-protocol.md")).ReplaceLineEndings("\n");
+        var from = text.IndexOf("## Calls the game makes", StringComparison.Ordinal);
+        var to = text.IndexOf("\n## ", from + 1, StringComparison.Ordinal);
+        Assert.True(from >= 0 && to > from, "docs/host-protocol.md has lost its table of calls");
+
+        // The first column of each row: the method names in quotes.
+        var named = text[from..to].Split('\n')
+            .Where(l => l.StartsWith("| \"", StringComparison.Ordinal))
+            .SelectMany(l => System.Text.RegularExpressions.Regex.Matches(l.Split('|')[1], "\"([^\"]+)\"").Select(m => m.Groups[1].Value))
+            .ToList();
+        var calls = typeof(Tarnvale.Game.Host.ClientIde).GetFields()
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .ToHashSet(StringComparer.Ordinal);
+
+        Assert.NotEmpty(named);
+        Assert.All(named, name => Assert.True(calls.Contains(name), $"the document names \"{name}\", which the game never calls"));
+    }
 }
