@@ -35,8 +35,8 @@ public sealed class BoardingLook : Component
     /// <summary>The doors stay open this long after the last passenger is in.</summary>
     public const float CloseDelay = 0.35f;
 
-    /// <summary>With no train doors to go to, a stand-in steps this far on toward the track.</summary>
-    public const float NoDoorStep = 0.8f;
+    /// <summary>The furthest a passenger goes along the platform to a door, in metres.</summary>
+    public const float Reach = 6f;
 
     private const float StrideLength = 0.75f;
     private const float HurrySwing = 28f;
@@ -82,28 +82,49 @@ public sealed class BoardingLook : Component
     public void Board(Transform figure)
     {
         var from = figure.Position;
-        var facing = Flat(figure.Forward);
+        var facing = Direction(figure.Forward);
         Vector3 mouth, inside, inward;
-        if (doors is not null && doors.TryNearest(from, out var door))
+        float walk;
+        if (NearestDoor(from) is { } door)
         {
-            doors.Open(door);
+            doors!.Open(door);
             doorsOpen = true;
             mouth = doors.Mouth(door) with { Y = from.Y };
             inside = doors.Inside(door);
             inward = doors.Inward(door);
+            walk = MathF.Min(Across(from, mouth) / HurrySpeed, MaxWalkSeconds);
         }
         else
         {
-            mouth = from + (facing * NoDoorStep);
-            inside = mouth + (facing * 0.35f);
-            inward = facing;
+            // No door within reach along the platform: a few quick steps toward the train (or the track) and into the crowd aboard.
+            var toward = doors is not null && doors.TryNearest(from, out var far) ? Direction(doors.Mouth(far) - from) : facing;
+            walk = MaxWalkSeconds;
+            mouth = from + (toward * (HurrySpeed * walk));
+            inside = mouth + (toward * 0.3f);
+            inward = toward;
         }
 
-        var distance = Vector3.Distance(Flat(from), Flat(mouth));
-        var walk = MathF.Min(distance / HurrySpeed, MaxWalkSeconds);
         standIns.Add(new StandIn(Parts(figure), from, mouth, inside, facing, inward, walk));
         renderer.Enabled = true;
     }
+
+    /// <summary>
+    /// The nearest door of the standing train that a passenger at <paramref name="from"/> can walk to: its
+    /// mouth on this station's platform and within <see cref="Reach"/>.
+    /// </summary>
+    public DoorRef? NearestDoor(Vector3 from)
+    {
+        if (doors is null || !doors.TryNearest(from, out var door, mouth => OnPlatform(mouth) && Across(from, mouth) <= Reach))
+        {
+            return null;
+        }
+
+        return door;
+    }
+
+    private bool OnPlatform(Vector3 world) => MathF.Abs(Transform.InverseTransformPoint(world).Z) <= (StationBuilder.PlatformLength / 2f) - 0.3f;
+
+    private static float Across(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     protected override void Update()
     {
@@ -169,9 +190,9 @@ public sealed class BoardingLook : Component
         for (var i = 0; i < group.ChildCount; i++)
         {
             var slot = group.GetChild(i);
-            if (slot.ChildCount > 0 && slot.GetChild(0).GameObject.ActiveSelf && doors!.TryNearest(slot.GetChild(0).Position, out var door))
+            if (slot.ChildCount > 0 && slot.GetChild(0).GameObject.ActiveSelf && NearestDoor(slot.GetChild(0).Position) is { } door)
             {
-                doors.Open(door);
+                doors!.Open(door);
                 doorsOpen = true;
             }
         }
@@ -196,7 +217,7 @@ public sealed class BoardingLook : Component
         }
     }
 
-    private static Vector3 Flat(Vector3 v)
+    private static Vector3 Direction(Vector3 v)
     {
         var flat = new Vector3(v.X, 0f, v.Z);
         return flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
@@ -324,7 +345,7 @@ public sealed class BoardingLook : Component
             {
                 var t = Age / Walk;
                 var at = Vector3.Lerp(from, mouth, t);
-                var heading = Flat(mouth - from);
+                var heading = Direction(mouth - from);
                 stride = Vector3.Distance(from, at) / StrideLength;
                 shade = 1f;
                 return new StandInPose(at, Engine.Core.Rotation.LookRotation(Vector3.Distance(from, mouth) > 0.05f ? heading : facing), 1f);
@@ -348,7 +369,7 @@ public sealed class BoardingLook : Component
             }
 
             mouth = Vector3.Lerp(from, mouth, Walk > 0f ? Age / Walk : 1f);
-            end = mouth + (Flat(end - mouth) * 0.2f);
+            end = mouth + (Direction(end - mouth) * 0.2f);
             Walk = Age;
             StepIn = HurryInSeconds;
         }

@@ -59,8 +59,11 @@ public sealed class TrainDoors : Component
         vehicles = new VehicleDoors?[model.Vehicles.Count];
     }
 
-    /// <summary>The doorway nearest to <paramref name="world"/> on the side of the train it stands, if the train has any.</summary>
-    public bool TryNearest(Vector3 world, out DoorRef door)
+    /// <summary>
+    /// The doorway nearest to <paramref name="world"/> on the side of the train it stands, among those whose
+    /// mouth (<see cref="Mouth"/>) <paramref name="usable"/> accepts; false when there is none.
+    /// </summary>
+    public bool TryNearest(Vector3 world, out DoorRef door, Func<Vector3, bool>? usable = null)
     {
         door = default;
         var best = float.MaxValue;
@@ -73,8 +76,9 @@ public sealed class TrainDoors : Component
             for (var d = 0; d < spots.Count; d++)
             {
                 var candidate = new DoorRef(v, d, side);
-                var distance = Vector3.DistanceSquared(Flat(Mouth(candidate)), Flat(world));
-                if (distance < best)
+                var mouth = Mouth(candidate);
+                var distance = Vector3.DistanceSquared(Flat(mouth), Flat(world));
+                if (distance < best && (usable is null || usable(mouth)))
                 {
                     best = distance;
                     door = candidate;
