@@ -73,7 +73,10 @@ public sealed class DriveTactic : IAutopilotTactic
             {
                 if (!stop.AnyoneWaiting())
                 {
-                    return (Cruise, $"everyone is aboard at station {stop.Level}, away");
+                    // A player waits for the last ones to step in before pulling away.
+                    return stop.SteppingIn()
+                        ? (Stopped, $"the last passengers are stepping in at station {stop.Level}")
+                        : (Cruise, $"everyone is aboard at station {stop.Level}, away");
                 }
 
                 return DrawnUp(locomotive, stop)
@@ -169,5 +172,7 @@ public sealed class DriveTactic : IAutopilotTactic
     private sealed record Stop(int Level, MovePassengers Walker, float Distance)
     {
         public bool AnyoneWaiting() => MovePassengers.AnyoneWaiting(Walker.Transform);
+
+        public bool SteppingIn() => Walker.Transform.Parent?.GameObject.GetComponent<BoardingLook>() is { StandIns.Count: > 0 };
     }
 }
