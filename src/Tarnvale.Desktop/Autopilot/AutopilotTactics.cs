@@ -6,6 +6,9 @@ public static class AutopilotTactics
     public static IEnumerable<IAutopilotTactic> All() =>
     [
         new AgreeToPrivacyTactic(),
+        new CloseNativeAdTactic(),
+        new PlayLuckyBagTactic(),
+        new CollectRewardTactic(),
         new PickMapTactic(),
         new PickLevelTactic(),
         new PressPlayTactic(),

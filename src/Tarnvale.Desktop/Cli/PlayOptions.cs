@@ -27,6 +27,9 @@ public sealed record PlayOptions
     /// <summary>A developer's view: a canvas of sample interface elements over the game.</summary>
     public bool UiGallery { get; init; }
 
+    /// <summary>A developer's view: the panel to open, "NAME" or "NAME@SCENE".</summary>
+    public string? ShowPanel { get; init; }
+
     /// <summary>The window's size in pixels (headless: the virtual screen's), when not full screen.</summary>
     public WindowSize Window { get; init; } = WindowSize.Default;
 

@@ -50,6 +50,7 @@ public sealed class TarnvaleCommandLine
 
     // For developers and the window tests; players have no use for it, so it stays out of --help.
     private readonly Option<bool> uiGallery = new("--ui-gallery") { Description = "Show a gallery of interface elements over the game.", Hidden = true };
+    private readonly Option<string?> showPanel = new("--show-panel") { Description = "Open the panel NAME a second after SCENE (default the home scene) loads.", HelpName = "NAME[@SCENE]", Hidden = true };
 
     // For developers: a picture of every screen, to compare builds; also out of --help.
     private readonly Option<string?> tour = HiddenPathOption("--tour", "DIR", "Save a picture of every screen into DIR, then exit.");
@@ -71,7 +72,7 @@ public sealed class TarnvaleCommandLine
         lang.AcceptOnlyFromAmong("en", "zh");
         setType.AcceptOnlyFromAmong("int", "float", "string");
 
-        foreach (var option in new Option[] { dataDir, lang, hostConfig, log, headless, seconds, autopilot, screenshot, frameReport, window, fullscreen, uiGallery, tour })
+        foreach (var option in new Option[] { dataDir, lang, hostConfig, log, headless, seconds, autopilot, screenshot, frameReport, window, fullscreen, uiGallery, showPanel, tour })
         {
             root.Options.Add(option);
         }
@@ -188,6 +189,7 @@ public sealed class TarnvaleCommandLine
             ScreenshotFile = screenshotFile,
             FrameReportFile = result.GetValue(frameReport),
             UiGallery = result.GetValue(uiGallery),
+            ShowPanel = result.GetValue(showPanel),
             Window = result.GetValue(window) ?? WindowSize.Default,
             Fullscreen = isFullscreen,
         });

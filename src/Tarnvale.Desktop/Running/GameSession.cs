@@ -33,13 +33,14 @@ public sealed class GameSession : IDisposable
     /// runs on the calling thread while the store loads on another (the window opens there); if it throws, the
     /// session is not opened and the exception goes on, with the reason logged.
     /// </summary>
-    public static GameSession Open(PlayOptions options, Func<World, IHostApplication> createHost, Action<Log>? meanwhile = null)
+    public static GameSession Open(PlayOptions options, Func<World, IHostApplication> createHost, Action<Log>? meanwhile = null, TextWriter? error = null)
     {
-        var logFiles = OpenLogFiles(options);
-        var log = new Log();
+        error ??= Console.Error;
+        var logFiles = OpenLogFiles(options, error);
+        var log = new Log(error);
         foreach (var sink in logFiles)
         {
-            log.AddSink(new LockedLogSink(sink));
+            log.AddSink(sink);
         }
 
         SqliteKeyValueStore? store = null;
@@ -58,6 +59,11 @@ public sealed class GameSession : IDisposable
                 store = loading.GetAwaiter().GetResult();
             }
 
+            if (store.IsReadOnly)
+            {
+                error.WriteLine($"tarnvale: the store {options.StoreFile} cannot be written (read-only folder or file): your progress is shown and played, but this run's changes cannot be saved.");
+            }
+
             var world = new World(store, new SystemDevice(options.Language), log);
             var session = new GameSession(world, store, logFiles);
             TarnvaleGame.Install(world, createHost(world));
@@ -68,10 +74,13 @@ public sealed class GameSession : IDisposable
         {
             log.Error($"The game could not start: {e}");
             store?.Dispose();
-            logFiles.ForEach(f => f.Dispose());
+            CloseLogFiles(log, logFiles);
             throw;
         }
     }
+
+    /// <summary>True when the store cannot be written: the run is played, its changes are not kept.</summary>
+    public bool StoreIsReadOnly => store.IsReadOnly;
 
     /// <summary>Saves what the game has not saved yet; false when the store could not take it.</summary>
     public bool Close()
@@ -93,14 +102,26 @@ public sealed class GameSession : IDisposable
             Log.Error("The store could not be saved on exit; the last saved state stays.");
         }
 
+        Log.Flush();
         World.Dispose();
-        logFiles.ForEach(f => f.Dispose());
+        CloseLogFiles(Log, logFiles);
         return saved;
     }
 
     public void Dispose() => Close();
 
-    private static List<FileLogSink> OpenLogFiles(PlayOptions options)
+    // Taken off the log first: a late line (a native library's, a closing window's) then goes nowhere
+    // instead of into a closed file, which the log would report as a failure to write.
+    private static void CloseLogFiles(Log log, List<FileLogSink> files)
+    {
+        foreach (var file in files)
+        {
+            log.RemoveSink(file);
+            file.Dispose();
+        }
+    }
+
+    private static List<FileLogSink> OpenLogFiles(PlayOptions options, TextWriter error)
     {
         try
         {
@@ -128,7 +149,16 @@ public sealed class GameSession : IDisposable
         var sinks = new List<FileLogSink>();
         try
         {
-            sinks.Add(OpenLogFile(dataLog));
+            // The data folder's own log is a convenience: a read-only folder still lets the game play.
+            try
+            {
+                sinks.Add(OpenLogFile(dataLog));
+            }
+            catch (IOException e)
+            {
+                error.WriteLine($"tarnvale: {e.Message}; the game goes on without it.");
+            }
+
             if (options.LogFile is { } extra && Path.GetFullPath(extra) != Path.GetFullPath(dataLog))
             {
                 sinks.Add(OpenLogFile(extra));

@@ -1,4 +1,3 @@
-using StbImageSharp;
 using Tarnvale.Desktop.Tests.Support;
 
 namespace Tarnvale.Desktop.Tests.EndToEnd;
@@ -35,7 +34,7 @@ public sealed class RewardWindowTests
         Assert.Contains("次数4", lines);
 
         // The toast's cream card covers the middle of the last frame.
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = DecodedPicture.Rgba(File.ReadAllBytes(shot));
         var at = (((image.Height / 2) + 40) * image.Width + (image.Width / 2) - 200) * 4;
         var (r, g, b) = (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
         Assert.True(r > 200 && g > 190 && b > 150, $"pixel {(r, g, b)} is not the toast's card");

@@ -40,8 +40,10 @@ public sealed class HostOverlayTests : IDisposable
         return world;
     }
 
+    // A player's press comes after the button has been up for its quarter second.
     private void Press(Button button)
     {
+        World.Run(Button.PressGuardSeconds);
         var centre = ((RectTransform)button.Transform).GetScreenQuad().Center;
         InputState.Of(World).Virtual.Click(centre);
         World.Run(3 * Frame);
@@ -201,9 +203,9 @@ public sealed class HostOverlayTests : IDisposable
     [InlineData("TestADShowNative", "144", "Ad 144")]
     [InlineData("TestADInterstitial", "", "Interstitial ad")]
     [InlineData("showIconNavtive", "0_100", "Icon ad")]
-    public void A_native_placement_leaves_a_short_lived_marker(string method, string parameter, string label)
+    public void With_the_developers_markers_a_placement_without_a_native_ad_leaves_a_short_lived_marker(string method, string parameter, string label)
     {
-        var w = Start(new DesktopHostConfig());
+        var w = Start(new DesktopHostConfig { NativeAds = new NativeAdSettings { Enabled = false, Markers = true } });
 
         ClientIdeSystem.Control(method, parameter);
         w.Step(Frame);
@@ -214,6 +216,20 @@ public sealed class HostOverlayTests : IDisposable
         w.Run(1.4f);
         Assert.Equal([label], Overlay.Markers);
         w.Run(0.6f);
+        Assert.Empty(Overlay.Markers);
+    }
+
+    [Theory]
+    [InlineData("ADShowNative", "101")]
+    [InlineData("TestADInterstitial", "")]
+    [InlineData("showIconNavtive", "0_100")]
+    public void Players_see_no_markers_unless_a_developer_asks_for_them(string method, string parameter)
+    {
+        var w = Start(new DesktopHostConfig());
+
+        ClientIdeSystem.Control(method, parameter);
+        w.Step(Frame);
+
         Assert.Empty(Overlay.Markers);
     }
 

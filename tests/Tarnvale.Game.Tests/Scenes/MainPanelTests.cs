@@ -180,21 +180,21 @@ public sealed class MainPanelTests
     [Theory]
     [InlineData("")]
     [InlineData("not a time")]
-    public void A_refill_time_that_cannot_be_read_does_nothing_and_says_so_once(string stored)
+    public void A_refill_time_that_cannot_be_read_starts_again_from_now_and_says_so_once(string stored)
     {
         using var w = new MenuWorld();
         w.Returning(3, w.Device.Now);
         w.World.Store.SetString("TestBrawnsTime", stored);
         w.Progress.getBrawnsTime = stored;
-        var menu = w.Show();
-        var clock = menu.brawnsTime.Value;
+        var opened = w.Device.Now;
+        w.Show();
 
-        w.Later(3600);
-        w.Later(3600);
+        Assert.Equal(w.Stamp(opened), w.World.Store.GetString("TestBrawnsTime", ""));
+        w.Later(301);
+        w.Later(301);
 
-        Assert.Equal(3, w.Progress.Brawns);
-        Assert.Equal(clock, menu.brawnsTime.Value);
-        Assert.Equal(TimeSpan.Zero, menu.timeSpan);
+        // Repaired, the refill runs again: one stamina per interval from the moment of the repair.
+        Assert.Equal(5, w.Progress.Brawns);
         Assert.Single(w.Host.Sink.Entries, e => e.Message.Contains("cannot be read", StringComparison.Ordinal));
         Assert.Equal(0, w.World.ExceptionCount);
     }
@@ -353,9 +353,9 @@ public sealed class MainPanelTests
     [InlineData(MainPanelTemplate.SettingsButton, "TestADShowNative , parame: 103")]
     [InlineData(MainPanelTemplate.CoinsPlusButton, "ADShowNative , parame: 101")]
     [InlineData(MainPanelTemplate.StaminaPlusButton, "ADShowNative , parame: 101")]
-    [InlineData(MainPanelTemplate.SignInButton, "SignPanel")]
+    [InlineData(MainPanelTemplate.SignInButton, "ADShowNative , parame: 101")]
     [InlineData(MainPanelTemplate.GarageButton, "trains on the preview stage")]
-    [InlineData(MainPanelTemplate.WheelButton, "TurnPanel")]
+    [InlineData(MainPanelTemplate.WheelButton, "ADShowNative , parame: 108")]
     [InlineData(MainPanelTemplate.PackButton, "ADShowNative , parame: 101")]
     public void Every_button_does_its_work_first_and_then_clicks(string buttonName, string work)
     {

@@ -69,6 +69,9 @@ public static class MainPanelTemplate
         Ring(play, 6f);
         menu.playOneBtn = play;
 
+        // The home screen is where the host's icon ad may show.
+        frame.Object.AddComponent<AdShowNotBtnView>();
+
         var row = frame.Row("FeatureRow", 96f).At(Pin.Bottom, 0f, 100f, 1400f, FeatureSize);
         row.Object.AddComponent<ArrangeOnToggle>();
         var garage = Feature(row, GarageButton, Theme.Sign, MenuIcons.Train, "车库", "Garage");
@@ -106,7 +109,8 @@ public static class MainPanelTemplate
             .Outline(Theme.Paper.WithAlpha(0.45f), 3f)
             .Stretch(36f, 0f, 0f, 0f);
         chip.Picture("Icon", icon).At(Pin.Left, -8f, 0f, 104f, 104f);
-        var value = chip.Label("Value", 42f).OnDark().NoWrap().Stretch(96f, 0f, 80f, 0f);
+        // Clear of the "+": a long balance shrinks inside this box instead of running under the button.
+        var value = chip.Label("Value", 42f).OnDark().NoWrap().Stretch(96f, 0f, 90f, 0f);
         var plus = chip.RoundButton(plusName, Theme.Primary, 68f)
             .Icon(Icons.Plus, 44f)
             .At(Pin.Right, -8f, 3f, 68f, 68f);
