@@ -35,6 +35,9 @@ public sealed class BoardingLook : Component
     /// <summary>The doors stay open this long after the last passenger is in.</summary>
     public const float CloseDelay = 0.35f;
 
+    /// <summary>With no door within reach, a stand-in takes this long of steps toward the train before it is gone.</summary>
+    public const float NoDoorWalkSeconds = 0.3f;
+
     /// <summary>The furthest a passenger goes along the platform to a door, in metres.</summary>
     public const float Reach = 6f;
 
@@ -98,7 +101,7 @@ public sealed class BoardingLook : Component
         {
             // No door within reach along the platform: a few quick steps toward the train (or the track) and into the crowd aboard.
             var toward = doors is not null && doors.TryNearest(from, out var far) ? Direction(doors.Mouth(far) - from) : facing;
-            walk = MaxWalkSeconds;
+            walk = NoDoorWalkSeconds;
             mouth = from + (toward * (HurrySpeed * walk));
             inside = mouth + (toward * 0.3f);
             inward = toward;

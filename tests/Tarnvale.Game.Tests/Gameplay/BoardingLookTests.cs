@@ -79,6 +79,33 @@ public sealed class BoardingLookTests
     }
 
     [Fact]
+    public void Stopped_with_no_door_beside_the_platform_a_stand_in_takes_a_few_steps_and_is_gone()
+    {
+        using var w = new StationWorld(level: 1);
+        var station = w.AddStation(1, passengers: 3);
+        var look = station.Root.GetComponent<BoardingLook>()!;
+        var train = BuiltTrain.Add(w, ContentCatalog.BuiltIn.Train(2)!, station.Distance - RunUp);
+
+        // Just inside the zone's near end: the carriages' doors stand off the platform's end.
+        w.Speed = Cruise;
+        w.RunUntil(() => train.Drive.conditioner!.Transform.Parent is not null && w.PassengerState == GameConditioner.Waiting, limit: 10f);
+        w.Speed = 0f;
+        var born = new Dictionary<BoardingLook.StandIn, double>();
+        w.RunUntil(() => station.Waiting == 0 && look.StandIns.Count == 0, limit: 5f, eachFrame: () =>
+        {
+            Assert.False(look.Doors?.AnyOpen ?? false, "a door opened that nobody can walk to");
+            foreach (var s in look.StandIns)
+            {
+                born.TryAdd(s, w.Now);
+                Assert.True(w.Now - born[s] <= BoardingLook.NoDoorWalkSeconds + BoardingLook.StepInSeconds, "a stand-in lingered");
+            }
+        });
+
+        Assert.Equal(3, born.Count);
+        Assert.Equal(3, w.Chimes);
+    }
+
+    [Fact]
     public void The_fare_and_who_waits_change_at_the_same_frames_as_without_the_look()
     {
         var withLook = BoardingFrames(keepLook: true);
