@@ -112,6 +112,7 @@ public static class TrainModelBuilder
 
         var loco = new VehicleKit(palette);
         LocomotiveShapes.Build(loco, train);
+        loco.GroundShadow(train.Length / 2f);
         var locomotive = new Shape(loco.Build($"{name}/Locomotive"), [.. loco.Doors]);
         if (train.Carriages == 0)
         {
@@ -120,6 +121,7 @@ public static class TrainModelBuilder
 
         var middle = new VehicleKit(palette);
         CarriageShapes.Build(middle, train, last: false);
+        middle.GroundShadow(train.CarriageLength / 2f);
         var carriage = new Shape(middle.Build($"{name}/Carriage"), [.. middle.Doors]);
 
         var end = new VehicleKit(palette);
@@ -131,12 +133,15 @@ public static class TrainModelBuilder
                 LocomotiveShapes.Build(end, train);
             }
 
+            end.GroundShadow(train.Length / 2f);
+
             // The doorways were laid out before the turn; they are the same both sides, so only their ends swap.
             tailDoors = [.. end.Doors.Select(d => d with { Z0 = -d.Z1, Z1 = -d.Z0 })];
         }
         else
         {
             CarriageShapes.Build(end, train, last: true);
+            end.GroundShadow(train.CarriageLength / 2f);
             tailDoors = [.. end.Doors];
         }
 
