@@ -3,6 +3,7 @@ using Tarnvale.Engine.Core;
 using Tarnvale.Engine.UI;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.GameWorld;
+using Tarnvale.Game.Content.Models;
 using Tarnvale.Game.Content.Scenes;
 using Tarnvale.Game.Gameplay;
 using Tarnvale.Game.UI;
@@ -11,7 +12,8 @@ namespace Tarnvale.Desktop.Autopilot;
 
 /// <summary>
 /// In a level, a player drives with the speed slider: quick between stations, slower as a station with
-/// people waiting comes up, stopped once the locomotive is in its zone until everyone has boarded, then
+/// people waiting comes up, creeping on in its zone until the locomotive has drawn up past the waiting
+/// people (so the carriages' doors stand beside them), stopped there until everyone has boarded, then
 /// away again. It watches the line ahead and the people on the platforms, as a player would on screen.
 /// </summary>
 public sealed class DriveTactic : IAutopilotTactic
@@ -20,6 +22,12 @@ public sealed class DriveTactic : IAutopilotTactic
     public const float Cruise = 1f;
     public const float Approach = 0.3f;
     public const float Stopped = 0f;
+
+    /// <summary>The slider while drawing up along a platform, inside the zone.</summary>
+    public const float DrawUp = 0.2f;
+
+    /// <summary>The locomotive's back stops this far past the station's middle, where the people wait.</summary>
+    public const float DrawUpPast = 0.5f;
 
     /// <summary>How far ahead along the line a waiting station makes the player slow down.</summary>
     public const float SlowDownMetres = 70f;
@@ -46,7 +54,7 @@ public sealed class DriveTactic : IAutopilotTactic
             return null;
         }
 
-        var (wanted, why) = Want(locomotive.Position);
+        var (wanted, why) = Want(locomotive);
         var slider = hud.moveScrolbar;
         if (MathF.Abs(slider.Value - wanted) <= Tolerance)
         {
@@ -56,25 +64,45 @@ public sealed class DriveTactic : IAutopilotTactic
         return context.Hands.DragSlider(slider, wanted) ? $"{why}: speed slider to {wanted:0.##}" : null;
     }
 
-    private (float Wanted, string Why) Want(Vector3 locomotive)
+    private (float Wanted, string Why) Want(Transform locomotive)
     {
         foreach (var stop in stops)
         {
             // The game lets a station's people walk only while the train is in its zone.
             if (stop.Walker.Enabled)
             {
-                return stop.AnyoneWaiting()
+                if (!stop.AnyoneWaiting())
+                {
+                    // A player waits for the last ones to step in before pulling away.
+                    return stop.SteppingIn()
+                        ? (Stopped, $"the last passengers are stepping in at station {stop.Level}")
+                        : (Cruise, $"everyone is aboard at station {stop.Level}, away");
+                }
+
+                return DrawnUp(locomotive, stop)
                     ? (Stopped, $"stopped at station {stop.Level} for its passengers")
-                    : (Cruise, $"everyone is aboard at station {stop.Level}, away");
+                    : (DrawUp, $"drawing up along the platform at station {stop.Level}");
             }
         }
 
-        if (route is not null && NextWaiting(locomotive) is { } next && next.Ahead < SlowDownMetres)
+        if (route is not null && NextWaiting(locomotive.Position) is { } next && next.Ahead < SlowDownMetres)
         {
             return (Approach, $"station {next.Stop.Level} coming up");
         }
 
         return (Cruise, "open line");
+    }
+
+    // The locomotive's back is past the waiting people, or the locomotive is already standing (people walk only then).
+    private bool DrawnUp(Transform locomotive, Stop stop)
+    {
+        if (route is null || level?.Train?.GetComponent<TrainModel>() is not { } model)
+        {
+            return true;
+        }
+
+        var past = route.Wrap(route.NearestDistance(locomotive.Position) - stop.Distance);
+        return past < route.Length / 2f && past >= (model.Lengths[0] / 2f) + DrawUpPast;
     }
 
     private (Stop Stop, float Ahead)? NextWaiting(Vector3 position)
@@ -144,5 +172,7 @@ public sealed class DriveTactic : IAutopilotTactic
     private sealed record Stop(int Level, MovePassengers Walker, float Distance)
     {
         public bool AnyoneWaiting() => MovePassengers.AnyoneWaiting(Walker.Transform);
+
+        public bool SteppingIn() => Walker.Transform.Parent?.GameObject.GetComponent<BoardingLook>() is { StandIns.Count: > 0 };
     }
 }

@@ -56,6 +56,8 @@ public sealed class GameConditioner : Component, ITriggerHandler
         {
             walker.Enabled = true;
         }
+
+        LookOf(other)?.TrainArrived(Transform);
     }
 
     public void OnTriggerExit(Collider other)
@@ -109,7 +111,10 @@ public sealed class GameConditioner : Component, ITriggerHandler
         }
 
         ResetStation(group);
+        LookOf(other)?.TrainLeft();
     }
+
+    private static BoardingLook? LookOf(Collider zone) => zone.Transform.Parent?.GameObject.GetComponent<BoardingLook>();
 
     /// <summary>The station's passenger group: child 0 of the station the zone belongs to.</summary>
     private static Transform? GroupOf(Collider zone) =>

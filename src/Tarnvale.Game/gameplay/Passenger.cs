@@ -9,8 +9,8 @@ namespace Tarnvale.Game.Gameplay;
 
 /// <summary>
 /// A waiting passenger's figure (child 0 of its slot in the station's group). When it walks into the
-/// station's zone it boards: it earns the player coins, chimes, and is gone. The departure hint runs
-/// once the last one of the station is aboard.
+/// station's zone it boards: it earns the player coins, chimes, and is gone (the station's boarding look
+/// shows it stepping on into the train). The departure hint runs once the last one of the station is aboard.
 /// </summary>
 public sealed class Passenger : Component, ITriggerHandler
 {
@@ -28,6 +28,7 @@ public sealed class Passenger : Component, ITriggerHandler
         BrawnManager.Instance.AddCoins(Fare);
         LevelTally.Current.AddFare(Fare);
         Hud.Live()?.ChangeCoins();
+        BoardingLook.Of(Transform)?.Board(Transform);
         GameObject.SetActive(false);
     }
 

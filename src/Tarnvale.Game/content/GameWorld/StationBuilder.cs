@@ -215,7 +215,8 @@ public static class StationBuilder
     }
 
     /// <summary>
-    /// The station object: child 0 the passenger group, child 1 the zone over the track. The group's
+    /// The station object: child 0 the passenger group, child 1 the zone over the track, and on the object
+    /// itself the look of boarding (stand-ins stepping into the train, its doors opening). The group's
     /// walker starts switched off (the train's detector switches it on in the zone); every slot sits at
     /// the group's origin facing the zone, with its figure placed along the waiting line inside it, so
     /// setting a slot back to the origin returns its passenger to where it waited.
@@ -259,6 +260,8 @@ public static class StationBuilder
         box.IsTrigger = true;
         box.Size = ZoneSize;
         zone.AddComponent<LevelStation>().levelID = station.Level;
+        root.AddComponent<MeshRenderer>();
+        root.AddComponent<BoardingLook>();
         return root;
     }
 

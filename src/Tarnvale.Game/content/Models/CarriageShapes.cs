@@ -69,8 +69,7 @@ internal static class CarriageShapes
         var windowHigh = look.Top - (look.ArchedRoof ? 0.35f : 0.55f);
         foreach (var (z0, z1) in new[] { (end0 + 0.35f, end0 + 1.1f), (end1 - 1.1f, end1 - 0.35f) })
         {
-            kit.SidePlates(1.4f, z0, z1, bottom + 0.12f, doorTop, p.BodyDark);
-            kit.SidePlates(1.43f, z0 + 0.15f, z1 - 0.15f, windowLow + 0.1f, windowHigh, p.Window, 0.04f);
+            kit.Door(1.4f, z0, z1, bottom + 0.12f, doorTop, p.BodyDark, windowLow + 0.1f, windowHigh);
         }
 
         var row0 = end0 + 1.45f;
@@ -164,8 +163,7 @@ internal static class CarriageShapes
         kit.WindowRow(1.45f, z0 + 1.6f, z1 - 1.6f, 2.3f, 2.85f, 1.5f, 0.22f);
         foreach (var (a, b) in new[] { (z0 + 0.4f, z0 + 1.2f), (z1 - 1.2f, z1 - 0.4f) })
         {
-            kit.SidePlates(1.45f, a, b, 1.25f, 3.0f, p.Roof);
-            kit.SidePlates(1.48f, a + 0.15f, b - 0.15f, 2.3f, 2.85f, p.Window, 0.04f);
+            kit.Door(1.45f, a, b, 1.25f, 3.0f, p.Roof, 2.3f, 2.85f);
         }
 
         kit.Gangway(z1, 1, 1.3f, 3.2f);

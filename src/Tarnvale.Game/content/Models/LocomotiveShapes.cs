@@ -397,9 +397,7 @@ internal static class LocomotiveShapes
         var p = kit.Paint;
         var mid = (z0 + z1) / 2f;
         kit.SideStripes(1.3f, z0, z1, 0.95f, 1.15f, p.Trim);
-        kit.SidePlates(1.3f, mid - 0.7f, mid + 0.7f, 0.85f, 2.95f, p.Trim);
-        kit.SidePlates(1.33f, mid - 0.6f, mid - 0.06f, 1.55f, 2.75f, p.Window, 0.04f);
-        kit.SidePlates(1.33f, mid + 0.06f, mid + 0.6f, 1.55f, 2.75f, p.Window, 0.04f);
+        kit.Door(1.3f, mid - 0.7f, mid + 0.7f, 0.85f, 2.95f, p.Trim, 1.55f, 2.75f, glassInset: 0.1f, leaves: 2);
         kit.WindowRow(1.3f, z0 + margin, mid - 0.95f, 1.55f, 2.85f, 1.2f, 0.22f);
         kit.WindowRow(1.3f, mid + 0.95f, z1 - margin, 1.55f, 2.85f, 1.2f, 0.22f);
     }

@@ -13,6 +13,7 @@ public sealed class TrainModel : Component
     private Transform[] vehicles = [];
     private float[] lengths = [];
     private float[] offsets = [];
+    private IReadOnlyList<DoorSpot>[] doors = [];
 
     public TrainDef Train { get; private set; } = null!;
 
@@ -29,10 +30,14 @@ public sealed class TrainModel : Component
     /// <summary>From the locomotive's front to the last vehicle's back.</summary>
     public float TotalLength => offsets.Length == 0 ? 0f : offsets[^1] + ((lengths[0] + lengths[^1]) / 2f);
 
+    /// <summary>The passenger doorways of a vehicle, in its own frame (none on most locomotives).</summary>
+    public IReadOnlyList<DoorSpot> Doors(int vehicle) => doors[vehicle];
+
     public MeshRenderer Renderer(int vehicle) => vehicles[vehicle].GameObject.GetComponent<MeshRenderer>()!;
 
-    internal void Set(TrainDef train, SkinDef? skin, Transform[] vehicles, float[] lengths, float[] offsets)
+    internal void Set(TrainDef train, SkinDef? skin, Transform[] vehicles, float[] lengths, float[] offsets, IReadOnlyList<DoorSpot>[] doors)
     {
+        this.doors = doors;
         Train = train;
         Skin = skin;
         this.vehicles = vehicles;
@@ -40,5 +45,10 @@ public sealed class TrainModel : Component
         this.offsets = offsets;
     }
 
-    internal void ChangeSkin(SkinDef? skin) => Skin = skin;
+    internal void ChangeSkin(SkinDef? skin, IReadOnlyList<DoorSpot>[] doors)
+    {
+        Skin = skin;
+        this.doors = doors;
+        GameObject.GetComponent<TrainDoors>()?.Repaint();
+    }
 }

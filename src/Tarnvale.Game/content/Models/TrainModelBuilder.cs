@@ -33,6 +33,7 @@ public static class TrainModelBuilder
         var vehicles = new Transform[count];
         var lengths = new float[count];
         var offsets = new float[count];
+        var doors = new IReadOnlyList<DoorSpot>[count];
         for (var i = 0; i < count; i++)
         {
             lengths[i] = LengthOf(train, i);
@@ -46,9 +47,10 @@ public static class TrainModelBuilder
             vehicle.Transform.LocalPosition = new Vector3(0f, 0f, -offsets[i]);
             vehicle.AddComponent<MeshRenderer>().Mesh = meshes.For(i, count);
             vehicles[i] = vehicle.Transform;
+            doors[i] = meshes.DoorsFor(i, count);
         }
 
-        root.AddComponent<TrainModel>().Set(train, skin, vehicles, lengths, offsets);
+        root.AddComponent<TrainModel>().Set(train, skin, vehicles, lengths, offsets, doors);
         return root;
     }
 
@@ -67,7 +69,7 @@ public static class TrainModelBuilder
             model.Renderer(i).Mesh = meshes.For(i, count);
         }
 
-        model.ChangeSkin(skin);
+        model.ChangeSkin(skin, [.. Enumerable.Range(0, count).Select(i => meshes.DoorsFor(i, count))]);
         return true;
     }
 
@@ -111,7 +113,7 @@ public static class TrainModelBuilder
         var loco = new VehicleKit(palette);
         LocomotiveShapes.Build(loco, train);
         loco.GroundShadow(train.Length / 2f);
-        var locomotive = loco.Build($"{name}/Locomotive");
+        var locomotive = new Shape(loco.Build($"{name}/Locomotive"), [.. loco.Doors]);
         if (train.Carriages == 0)
         {
             return new MeshSet(locomotive, locomotive, locomotive);
@@ -120,9 +122,10 @@ public static class TrainModelBuilder
         var middle = new VehicleKit(palette);
         CarriageShapes.Build(middle, train, last: false);
         middle.GroundShadow(train.CarriageLength / 2f);
-        var carriage = middle.Build($"{name}/Carriage");
+        var carriage = new Shape(middle.Build($"{name}/Carriage"), [.. middle.Doors]);
 
         var end = new VehicleKit(palette);
+        DoorSpot[] tailDoors;
         if (EndsInCab(train.Style))
         {
             using (end.Push(Matrix4x4.CreateRotationY(MathF.PI)))
@@ -131,18 +134,28 @@ public static class TrainModelBuilder
             }
 
             end.GroundShadow(train.Length / 2f);
+
+            // The doorways were laid out before the turn; they are the same both sides, so only their ends swap.
+            tailDoors = [.. end.Doors.Select(d => d with { Z0 = -d.Z1, Z1 = -d.Z0 })];
         }
         else
         {
             CarriageShapes.Build(end, train, last: true);
             end.GroundShadow(train.CarriageLength / 2f);
+            tailDoors = [.. end.Doors];
         }
 
-        return new MeshSet(locomotive, carriage, end.Build($"{name}/Tail"));
+        return new MeshSet(locomotive, carriage, new Shape(end.Build($"{name}/Tail"), tailDoors));
     }
 
-    private sealed record MeshSet(Mesh Locomotive, Mesh Carriage, Mesh Tail)
+    private sealed record Shape(Mesh Mesh, DoorSpot[] Doors);
+
+    private sealed record MeshSet(Shape Locomotive, Shape Carriage, Shape Tail)
     {
-        public Mesh For(int vehicle, int count) => vehicle == 0 ? Locomotive : vehicle == count - 1 ? Tail : Carriage;
+        public Mesh For(int vehicle, int count) => Of(vehicle, count).Mesh;
+
+        public IReadOnlyList<DoorSpot> DoorsFor(int vehicle, int count) => Of(vehicle, count).Doors;
+
+        private Shape Of(int vehicle, int count) => vehicle == 0 ? Locomotive : vehicle == count - 1 ? Tail : Carriage;
     }
 }

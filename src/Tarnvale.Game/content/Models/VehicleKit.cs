@@ -24,6 +24,9 @@ internal sealed class VehicleKit(TrainPalette paint)
 
     public MeshBuilder Builder { get; } = new();
 
+    /// <summary>The passenger doorways painted so far, for the doors that open at stations.</summary>
+    public List<DoorSpot> Doors { get; } = [];
+
     public TrainPalette Paint { get; } = paint;
 
     public Mesh Build(string name) => Builder.Build(name);
@@ -153,6 +156,27 @@ internal sealed class VehicleKit(TrainPalette paint)
     /// <summary>A thin plate standing out from both long sides at <paramref name="halfWidth"/> (windows, doors).</summary>
     public void SidePlates(float halfWidth, float z0, float z1, float y0, float y1, Color color, float depth = 0.05f) =>
         BoxPair(halfWidth - 0.02f, halfWidth + depth, y0, y1, z0, z1, color);
+
+    /// <summary>
+    /// A passenger door on both long sides: a plate of <paramref name="leaf"/> with a window from
+    /// <paramref name="glassY0"/> to <paramref name="glassY1"/>, remembered as a doorway that opens.
+    /// </summary>
+    public void Door(float halfWidth, float z0, float z1, float y0, float y1, Color leaf, float glassY0, float glassY1, float glassInset = 0.15f, int leaves = 1)
+    {
+        SidePlates(halfWidth, z0, z1, y0, y1, leaf);
+        if (leaves == 2)
+        {
+            var mid = (z0 + z1) * 0.5f;
+            SidePlates(halfWidth + 0.03f, z0 + glassInset, mid - 0.06f, glassY0, glassY1, Paint.Window, 0.04f);
+            SidePlates(halfWidth + 0.03f, mid + 0.06f, z1 - glassInset, glassY0, glassY1, Paint.Window, 0.04f);
+        }
+        else
+        {
+            SidePlates(halfWidth + 0.03f, z0 + glassInset, z1 - glassInset, glassY0, glassY1, Paint.Window, 0.04f);
+        }
+
+        Doors.Add(new DoorSpot(z0, z1, y0, y1, halfWidth, leaf, glassY0, glassY1, Paint.Window, leaves));
+    }
 
     /// <summary>A plate standing out from an end face at <paramref name="z"/>, facing <paramref name="facing"/> (+1 front, -1 back).</summary>
     public void EndPlate(float z, int facing, float x0, float x1, float y0, float y1, Color color, float depth = 0.05f) =>
