@@ -44,7 +44,7 @@ internal sealed class HousePictureServer : IDisposable
             {
                 candidate.Start();
             }
-            catch (HttpListenerException)
+            catch (Exception e) when (e is HttpListenerException or System.Net.Sockets.SocketException or IOException)
             {
                 // Someone took the port between the probe and the start: try another.
                 candidate.Close();
