@@ -178,7 +178,7 @@ public static class StationBuilder
 
     /// <summary>
     /// Where to stop: yellow and white stripes between the rails the length of the zone, and at the zone's
-    /// near end, on the side away from the platform, a tall white board rimmed in red with the station's number facing
+    /// far end, on the side away from the platform, a tall white board rimmed in red with the station's number facing
     /// the train as it comes.
     /// </summary>
     private static void PaintStopZone(MeshBuilder scenery, MapDef map, StationDef station)
@@ -198,7 +198,8 @@ public static class StationBuilder
             }
         }
 
-        var near = route.PoseAt(middle - (StopBandLength / 2f));
+        // At the zone's far end, as on a real line: pulled up to it, the carriages stand along the platform.
+        var near = route.PoseAt(middle + (StopBandLength / 2f));
         var away = station.Side == StationSide.Right ? -1f : 1f;
         var toTrain = -Flat(near.Tangent);
         toTrain = toTrain.LengthSquared() > 1e-6f ? Vector3.Normalize(toTrain) : -Vector3.UnitZ;
