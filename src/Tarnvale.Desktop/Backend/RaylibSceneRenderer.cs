@@ -194,6 +194,12 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                 continue;
             }
 
+            // Far off, a coarser version of the mesh, when it has one.
+            if (!camera.Orthographic && r.MeshAt(Vector3.Distance(centre, eye) - radius) is { Vertices.Length: > 0 } shown)
+            {
+                mesh = shown;
+            }
+
             var unlit = r.Unlit ? 1f : 0f;
             Raylib.SetShaderValue(shader, unlitLoc, unlit, ShaderUniformDataType.Float);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Tint);
