@@ -124,7 +124,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
             var rt = TargetFor(target);
             Raylib.BeginTextureMode(rt);
-            Raylib.ClearBackground(ToRl(camera.ClearColor));
+            Raylib.ClearBackground(ToRl(camera.DrawSky ? settings.SkyHorizon : camera.ClearColor));
             DrawView(camera, registry, settings, target.Width, target.Height);
             Raylib.EndTextureMode();
         }
@@ -159,11 +159,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private void DrawView(Camera camera, RenderRegistry registry, RenderSettings settings, int width, int height)
     {
-        if (camera.DrawSky)
-        {
-            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
-        }
-
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var view = new Camera3D
@@ -174,6 +169,17 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
             Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
+
+        // The frame was cleared to the horizon's colour; the gradient is drawn only above the horizon,
+        // where the ground cannot cover it, so software GL fills half the pixels it did.
+        if (camera.DrawSky)
+        {
+            var skyBottom = camera.Orthographic ? height : HorizonRow(view, forward, camera.FieldOfView, width, height);
+            if (skyBottom > 0)
+            {
+                Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(height, skyBottom), ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
+            }
+        }
 
         SetUniforms(registry, settings, eye, camera.FarClip);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
@@ -213,6 +219,43 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The colour to clear the frame to under the main camera's sky (the horizon's); null without one.</summary>
+    public static EngineColor? BackgroundFor(World world) =>
+        RenderRegistry.For(world).MainCamera is { DrawSky: true } ? RenderSettings.For(world).SkyHorizon : null;
+
+    /// <summary>
+    /// The lowest screen row the horizon reaches across the view (a few rows lower for safety), 0 when
+    /// the camera looks down so steeply that the horizon is above the picture.
+    /// </summary>
+    internal static int HorizonRow(Camera3D view, Vector3 forward, float fieldOfView, int width, int height)
+    {
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        if (level.LengthSquared() < 1e-6f || height <= 0)
+        {
+            return height;
+        }
+
+        level = Vector3.Normalize(level);
+        var side = Vector3.Normalize(Vector3.Cross(level, Vector3.UnitY));
+        var aspect = width / (float)height;
+        var halfWide = MathF.Atan(MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f) * aspect);
+        var lowest = 0f;
+        foreach (var turn in new[] { -0.95f, 0f, 0.95f })
+        {
+            var angle = halfWide * turn;
+            var towards = (level * MathF.Cos(angle)) + (side * MathF.Sin(angle));
+            var row = Raylib.GetWorldToScreenEx(view.Position + (towards * 10000f), view, width, height).Y;
+            if (float.IsNaN(row))
+            {
+                return height;
+            }
+
+            lowest = MathF.Max(lowest, row);
+        }
+
+        return (int)MathF.Ceiling(Math.Clamp(lowest + 4f, 0f, height));
     }
 
     public void Dispose()
