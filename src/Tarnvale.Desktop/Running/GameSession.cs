@@ -58,7 +58,10 @@ public sealed class GameSession : IDisposable
                 store = loading.GetAwaiter().GetResult();
             }
 
-            var world = new World(store, new SystemDevice(options.Language), log);
+            // Headless, the device clock is the virtual clock: timed refills come in simulated time.
+            var virtualClock = options.Headless ? new VirtualClockDevice(DateTime.Now, options.Language) : null;
+            var world = new World(store, virtualClock ?? (IDevice)new SystemDevice(options.Language), log);
+            virtualClock?.Follow(() => world.Time.UnscaledTime);
             var session = new GameSession(world, store, logFiles);
             TarnvaleGame.Install(world, createHost(world));
             TarnvaleGame.Boot(world);
