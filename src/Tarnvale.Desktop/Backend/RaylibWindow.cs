@@ -36,6 +36,11 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     private double frameStart = double.NaN;
     private bool open = true;
     private int compactInFrames = -1;
+    private Log? log;
+
+    /// <summary>The smallest the player can drag the window to (a smaller --window size still opens).</summary>
+    public const int MinimumWidth = 640;
+    public const int MinimumHeight = 360;
 
     // The renderers need the window's GL context, so they are made once the window is open.
     private RaylibWindow(Task<FontSet> fonts)
@@ -46,8 +51,11 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Opens the window, or throws with the reason when there is no display to open it on.</summary>
-    public static RaylibWindow Open(Log log)
+    /// <summary>
+    /// Opens the window at <paramref name="width"/> x <paramref name="height"/> (full screen on the monitor when
+    /// asked), or throws with the reason when there is no display to open it on.
+    /// </summary>
+    public static RaylibWindow Open(Log log, int width = DefaultWidth, int height = DefaultHeight, bool fullscreen = false)
     {
         // Finding and reading the fonts takes a good part of a second; it goes on while the window opens.
         var fonts = Task.Run(() => FontLocator.ForThisSystem().Locate(log));
@@ -56,7 +64,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             // raylib's own chatter would drown the game's console; its warnings still show.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            Raylib.InitWindow(width, height, Title);
         }
 
         if (!Raylib.IsWindowReady())
@@ -64,12 +72,17 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             throw new InvalidOperationException("no window could be opened (is there a display?)");
         }
 
-        Raylib.SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
+        Raylib.SetWindowMinSize(Math.Min(width, MinimumWidth), Math.Min(height, MinimumHeight));
 
         // Escape belongs to the game (pause, back), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         log.Info($"Window opened at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
-        var window = new RaylibWindow(fonts);
+        var window = new RaylibWindow(fonts) { log = log };
+        if (fullscreen)
+        {
+            window.ToggleFullscreen();
+        }
+
         window.input.QuickClicks = X11QuickClicks.TryOpen(log.Info);
         return window;
     }
@@ -119,6 +132,12 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
 
+        // F11 belongs to the window, not to the game: full screen on the monitor and back, in any scene.
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullscreen();
+        }
+
         var now = clock.Elapsed.TotalSeconds;
         var dt = double.IsNaN(frameStart) ? FrameSeconds : now - frameStart;
         frameStart = now;
@@ -130,6 +149,20 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         }
 
         return (float)dt;
+    }
+
+    /// <summary>
+    /// Full screen as a borderless window the size of the monitor, so the monitor keeps its resolution;
+    /// again, back to the window at the size it had.
+    /// </summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        // The new size reaches the window with the next events; the monitor's is known now.
+        var monitor = Raylib.GetCurrentMonitor();
+        log?.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
+            ? $"Window full screen on the {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)} monitor."
+            : "Window back from full screen.");
     }
 
     public void Present(World world)

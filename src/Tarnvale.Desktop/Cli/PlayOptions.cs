@@ -27,6 +27,12 @@ public sealed record PlayOptions
     /// <summary>A developer's view: a canvas of sample interface elements over the game.</summary>
     public bool UiGallery { get; init; }
 
+    /// <summary>The window's size in pixels (headless: the virtual screen's), when not full screen.</summary>
+    public WindowSize Window { get; init; } = WindowSize.Default;
+
+    /// <summary>Start full screen on the monitor; F11 goes back to the window.</summary>
+    public bool Fullscreen { get; init; }
+
     public string StoreFile => Path.Combine(DataDir, DataFolder.StoreFileName);
 
     public string DataLogFile => Path.Combine(DataDir, DataFolder.LogFileName);

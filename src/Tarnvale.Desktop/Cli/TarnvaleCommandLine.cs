@@ -36,6 +36,18 @@ public sealed class TarnvaleCommandLine
     private readonly Option<string?> screenshot = PathOption("--screenshot", "FILE", "Save the last frame as PNG on exit (window only).");
     private readonly Option<string?> frameReport = PathOption("--frame-report", "FILE", "Write frame-time statistics (JSON) on exit.");
 
+    private readonly Option<WindowSize?> window = new("--window")
+    {
+        Description = $"Open the window at this size (default {WindowSize.Default}); headless, the size of the virtual screen.",
+        HelpName = "WIDTHxHEIGHT",
+        CustomParser = ParseWindow,
+    };
+
+    private readonly Option<bool> fullscreen = new("--fullscreen")
+    {
+        Description = "Start full screen on the monitor (F11 switches between full screen and the window).",
+    };
+
     // For developers and the window tests; players have no use for it, so it stays out of --help.
     private readonly Option<bool> uiGallery = new("--ui-gallery") { Description = "Show a gallery of interface elements over the game.", Hidden = true };
 
@@ -56,7 +68,7 @@ public sealed class TarnvaleCommandLine
         lang.AcceptOnlyFromAmong("en", "zh");
         setType.AcceptOnlyFromAmong("int", "float", "string");
 
-        foreach (var option in new Option[] { dataDir, lang, hostConfig, log, headless, seconds, autopilot, screenshot, frameReport, uiGallery })
+        foreach (var option in new Option[] { dataDir, lang, hostConfig, log, headless, seconds, autopilot, screenshot, frameReport, window, fullscreen, uiGallery })
         {
             root.Options.Add(option);
         }
@@ -142,6 +154,12 @@ public sealed class TarnvaleCommandLine
             return new ParsedCommand.Invalid("--screenshot needs a window; it cannot be used with --headless.");
         }
 
+        var isFullscreen = result.GetValue(fullscreen);
+        if (isHeadless && isFullscreen)
+        {
+            return new ParsedCommand.Invalid("--fullscreen needs a window; it cannot be used with --headless.");
+        }
+
         return new ParsedCommand.Play(new PlayOptions
         {
             DataDir = DataFolder.Resolve(result.GetValue(dataDir)),
@@ -154,6 +172,8 @@ public sealed class TarnvaleCommandLine
             ScreenshotFile = screenshotFile,
             FrameReportFile = result.GetValue(frameReport),
             UiGallery = result.GetValue(uiGallery),
+            Window = result.GetValue(window) ?? WindowSize.Default,
+            Fullscreen = isFullscreen,
         });
     }
 
@@ -206,6 +226,18 @@ public sealed class TarnvaleCommandLine
         }
 
         return value;
+    }
+
+    private static WindowSize? ParseWindow(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!WindowSize.TryParse(text, out var size))
+        {
+            result.AddError($"--window expects WIDTHxHEIGHT in pixels, each from {WindowSize.Smallest} to {WindowSize.Largest} (such as 1920x1080), not '{text}'.");
+            return null;
+        }
+
+        return size;
     }
 
     private static Option<string?> PathOption(string name, string helpName, string description)

@@ -25,7 +25,7 @@ public static class GameRunner
         GameSession session;
         try
         {
-            session = GameSession.Open(options, CreateHost(options), options.Headless ? null : log => window = RaylibWindow.Open(log));
+            session = GameSession.Open(options, CreateHost(options), options.Headless ? null : log => window = RaylibWindow.Open(log, options.Window.Width, options.Window.Height, options.Fullscreen));
         }
         catch (Exception e)
         {
@@ -48,7 +48,7 @@ public static class GameRunner
             AudioSystem? audio = null;
             try
             {
-                IFrameBackend backend = options.Headless ? new HeadlessBackend() : window!;
+                IFrameBackend backend = options.Headless ? new HeadlessBackend(options.Window.Width, options.Window.Height) : window!;
 
                 // Opens the sound device once, in a window; headless runs and machines without sound stay silent.
                 audio = session.World.AddSystem(new AudioSystem(session.World, RaylibAudioBackend.Create(log, options.Headless)));

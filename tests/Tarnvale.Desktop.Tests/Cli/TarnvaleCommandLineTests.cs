@@ -48,6 +48,30 @@ public class TarnvaleCommandLineTests
         Assert.Equal(language, play.Options.Language);
     }
 
+    [Theory]
+    [InlineData("", 1280, 720, false)]
+    [InlineData("--window 1024x768", 1024, 768, false)]
+    [InlineData("--window 1080X1920", 1080, 1920, false)]
+    [InlineData("--window 3840x2160 --fullscreen", 3840, 2160, true)]
+    [InlineData("--fullscreen", 1280, 720, true)]
+    [InlineData("--headless --window 800x600", 800, 600, false)]
+    public void Window_size_and_full_screen_reach_the_options(string line, int width, int height, bool fullscreen)
+    {
+        var play = Assert.IsType<ParsedCommand.Play>(Parse(line));
+        Assert.Equal(new WindowSize(width, height), play.Options.Window);
+        Assert.Equal(fullscreen, play.Options.Fullscreen);
+    }
+
+    [Fact]
+    public void Help_lists_the_window_options()
+    {
+        var output = new StringWriter();
+        new TarnvaleCommandLine().Parse(["--help"], output, new StringWriter());
+        Assert.Contains("--window <WIDTHxHEIGHT>", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("--fullscreen", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("F11", output.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Seconds_are_read_the_same_in_every_culture()
     {
@@ -97,6 +121,18 @@ public class TarnvaleCommandLineTests
     [InlineData("--seconds NaN", "--seconds")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--headless --screenshot s.png", "--screenshot")]
+    [InlineData("--window", "--window")]
+    [InlineData("--window 1920", "--window")]
+    [InlineData("--window 1920x", "--window")]
+    [InlineData("--window x1080", "--window")]
+    [InlineData("--window 1920x1080x2", "--window")]
+    [InlineData("--window -800x600", "--window")]
+    [InlineData("--window +800x600", "--window")]
+    [InlineData("--window 800.5x600", "--window")]
+    [InlineData("--window 100x600", "--window")]
+    [InlineData("--window 800x99999", "--window")]
+    [InlineData("--window 99999999999x600", "--window")]
+    [InlineData("--headless --fullscreen", "--fullscreen")]
     [InlineData("prefs", "command")]
     [InlineData("prefs dump --headless", "--headless")]
     [InlineData("--headless prefs dump", "--headless")]
