@@ -242,6 +242,12 @@ public class Transform : Component
 
     protected void MarkDirty()
     {
+        // Before the early return: a rectangle nobody has drawn since it last moved is still a move.
+        if (this is UI.RectTransform)
+        {
+            UI.UiChanges.Note();
+        }
+
         if (worldDirty)
         {
             return;

@@ -13,7 +13,20 @@ public sealed class Canvas : Component
 {
     private Vector2 lastSize = new(float.NaN);
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (!EqualityComparer<int>.Default.Equals(sortingOrder, value))
+            {
+                sortingOrder = value;
+                UiChanges.Note();
+            }
+        }
+    }
+
+    private int sortingOrder;
 
     public Screen Screen => Screen.Of(World);
 

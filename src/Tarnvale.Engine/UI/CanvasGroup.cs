@@ -20,10 +20,36 @@ public sealed class CanvasGroup : Component
 
     public bool Interactable { get; set; } = true;
 
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set
+        {
+            if (!EqualityComparer<bool>.Default.Equals(blocksRaycasts, value))
+            {
+                blocksRaycasts = value;
+                UiChanges.Note();
+            }
+        }
+    }
+
+    private bool blocksRaycasts = true;
 
     /// <summary>Start afresh here: the groups above neither fade nor gate this subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            if (!EqualityComparer<bool>.Default.Equals(ignoreParentGroups, value))
+            {
+                ignoreParentGroups = value;
+                UiChanges.Note();
+            }
+        }
+    }
+
+    private bool ignoreParentGroups;
 
     /// <summary>The product of the opacities of every enabled group from <paramref name="obj"/> upwards.</summary>
     public static float EffectiveAlpha(GameObject obj)

@@ -10,12 +10,38 @@ namespace Tarnvale.Engine.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            if (!EqualityComparer<Sprite?>.Default.Equals(sprite, value))
+            {
+                sprite = value;
+                UiChanges.Note();
+            }
+        }
+    }
+
+    private Sprite? sprite;
 
     /// <summary>Fit the sprite inside the rectangle without stretching it.</summary>
     public bool PreserveAspect { get; set; }
 
-    public UiShape Shape { get; set; }
+    public UiShape Shape
+    {
+        get => shape;
+        set
+        {
+            if (!EqualityComparer<UiShape>.Default.Equals(shape, value))
+            {
+                shape = value;
+                UiChanges.Note();
+            }
+        }
+    }
+
+    private UiShape shape;
 
     /// <summary>Corner radius in canvas units.</summary>
     public float CornerRadius { get; set; }
