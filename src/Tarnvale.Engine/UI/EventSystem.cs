@@ -32,6 +32,7 @@ public sealed class EventSystem : IWorldSystem
     private double nextRepeat;
     private double lastClickTime = double.NegativeInfinity;
     private GameObject? lastClicked;
+    private GameObject? hoverTarget;
     private bool raycastValid;
     private Vector2 raycastAt;
     private int raycastChanges;
@@ -102,7 +103,8 @@ public sealed class EventSystem : IWorldSystem
         pointer.Delta = input.Frame <= 1 ? Vector2.Zero : position - pointer.Position;
         pointer.Position = position;
         pointer.ScrollDelta = input.Scroll;
-        if (NeedsRaycast(position))
+        var looked = NeedsRaycast(position);
+        if (looked)
         {
             RaycastAll(world, position, hits);
             pointer.CurrentRaycast = hits.Count > 0 ? hits[0] : default;
@@ -115,7 +117,12 @@ public sealed class EventSystem : IWorldSystem
         }
 
         var over = hits.Count > 0 ? hits[0].GameObject : null;
-        UpdateHover(over);
+        if (looked || over != hoverTarget)
+        {
+            UpdateHover(over);
+            hoverTarget = over;
+        }
+
         if (input.PrimaryPressed)
         {
             Press(over);

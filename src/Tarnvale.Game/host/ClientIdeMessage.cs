@@ -170,6 +170,10 @@ public sealed class ClientIdeMessage : Component
     }
 
     /// <summary>A custom picture: "index_QXR_base64", or "index_QXR_" for the default picture of that slot.</summary>
+    private const int DecodedPicturesKept = 8;
+
+    private readonly Dictionary<string, Sprite> decodedPictures = new(StringComparer.Ordinal);
+
     public void callImgArr(string imgStr)
     {
         var at = imgStr.IndexOf(ImageSeparator, StringComparison.Ordinal);
@@ -189,13 +193,31 @@ public sealed class ClientIdeMessage : Component
         var data = imgStr[(at + ImageSeparator.Length)..];
         if (data.Length > 0)
         {
+            // A host sends the same pictures again at every visit of a screen: each is decoded once.
+            if (decodedPictures.TryGetValue(data, out var known))
+            {
+                AnswerImage(known);
+                return;
+            }
+
             if (!TryDecodeBase64(data, out var bytes))
             {
                 Log.Warning($"Picture message {indexText} dropped: its data is not Base64.");
                 return;
             }
 
-            AnswerImage(PictureDecoder.Decode(bytes, Log));
+            var picture = PictureDecoder.Decode(bytes, Log);
+            if (picture is not null)
+            {
+                if (decodedPictures.Count >= DecodedPicturesKept)
+                {
+                    decodedPictures.Clear();
+                }
+
+                decodedPictures[data] = picture;
+            }
+
+            AnswerImage(picture);
             return;
         }
 
