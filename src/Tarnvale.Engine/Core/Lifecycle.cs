@@ -268,6 +268,7 @@ internal sealed class Lifecycle(World world)
             componentDestroyQueue.Clear();
             foreach (var c in components)
             {
+                c.GameObject?.Transform.NoteChange();
                 DestroyComponentNow(c);
             }
 
@@ -306,6 +307,8 @@ internal sealed class Lifecycle(World world)
         {
             return;
         }
+
+        obj.Transform.NoteChange();
 
         // Children go first so a parent's OnDestroy sees them already gone.
         foreach (var child in obj.Transform.Children.ToArray())
