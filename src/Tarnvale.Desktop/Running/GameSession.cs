@@ -4,6 +4,7 @@ using Tarnvale.Engine.Device;
 using Tarnvale.Engine.Logging;
 using Tarnvale.Engine.Storage;
 using Tarnvale.Game;
+using Tarnvale.Game.Content.Scenes;
 using Tarnvale.Game.Platform;
 
 namespace Tarnvale.Desktop.Running;
@@ -47,8 +48,10 @@ public sealed class GameSession : IDisposable
         {
             log.Info($"Tarnvale Express starting {(options.Headless ? "headless" : "in a window")}; data folder {options.DataDir}.");
 
-            // Both are slow and neither needs the other; the store is only handed over once loaded.
+            // Both are slow and neither needs the other; the store is only handed over once loaded. The
+            // first screen's pictures are painted meanwhile too.
             var loading = Task.Run(() => new SqliteKeyValueStore(options.StoreFile, log));
+            AgeBadges.PaintAhead();
             try
             {
                 meanwhile?.Invoke(log);
