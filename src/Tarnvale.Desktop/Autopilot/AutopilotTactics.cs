@@ -6,6 +6,7 @@ public static class AutopilotTactics
     public static IEnumerable<IAutopilotTactic> All() =>
     [
         new AgreeToPrivacyTactic(),
+        new CloseNativeAdTactic(),
         new TakeFreeStaminaTactic(),
         new PickMapTactic(),
         new PickLevelTactic(),

@@ -33,6 +33,12 @@ public sealed record PlayOptions
     /// <summary>Start full screen on the monitor; F11 goes back to the window.</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>A developer's tour of every screen: the folder its pictures go into, or null.</summary>
+    public string? TourFolder { get; init; }
+
+    /// <summary>The data folder is a scratch one made for this run, removed at its end.</summary>
+    public bool DiscardDataDir { get; init; }
+
     public string StoreFile => Path.Combine(DataDir, DataFolder.StoreFileName);
 
     public string DataLogFile => Path.Combine(DataDir, DataFolder.LogFileName);

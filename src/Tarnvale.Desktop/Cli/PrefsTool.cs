@@ -23,14 +23,16 @@ public static class PrefsTool
         IReadOnlyList<StoredValue> entries = [];
         var storeFile = Path.Combine(dataDir, DataFolder.StoreFileName);
 
-        // Looking must not create a store where there is none.
-        if (File.Exists(storeFile))
+        // Looking never creates, moves or writes anything: no store is an empty list.
+        if (File.Exists(storeFile) || Directory.Exists(storeFile))
         {
             var sink = new ToolLogSink(error);
-            using var store = Open(storeFile, sink);
+            var log = new Log(error);
+            log.AddSink(sink);
+            using var store = SqliteKeyValueStore.OpenToLook(storeFile, log);
             if (sink.FirstError is { } why)
             {
-                error.WriteLine($"tarnvale: cannot read the store: {why}");
+                error.WriteLine($"tarnvale: prefs dump: {why}");
                 return 1;
             }
 
@@ -166,7 +168,7 @@ public static class PrefsTool
 
     private static SqliteKeyValueStore Open(string storeFile, ToolLogSink sink)
     {
-        var log = new Log();
+        var log = new Log(Console.Error);
         log.AddSink(sink);
         return new SqliteKeyValueStore(storeFile, log);
     }

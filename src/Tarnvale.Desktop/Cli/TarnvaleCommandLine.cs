@@ -51,6 +51,9 @@ public sealed class TarnvaleCommandLine
     // For developers and the window tests; players have no use for it, so it stays out of --help.
     private readonly Option<bool> uiGallery = new("--ui-gallery") { Description = "Show a gallery of interface elements over the game.", Hidden = true };
 
+    // For developers: a picture of every screen, to compare builds; also out of --help.
+    private readonly Option<string?> tour = HiddenPathOption("--tour", "DIR", "Save a picture of every screen into DIR, then exit.");
+
     private readonly Command prefs = new("prefs", "Read and change the stored keys.");
     private readonly Command dump = new("dump", "Print every stored key, its type and value.");
     private readonly Option<bool> dumpJson = new("--json") { Description = "Print JSON instead of a table." };
@@ -68,7 +71,7 @@ public sealed class TarnvaleCommandLine
         lang.AcceptOnlyFromAmong("en", "zh");
         setType.AcceptOnlyFromAmong("int", "float", "string");
 
-        foreach (var option in new Option[] { dataDir, lang, hostConfig, log, headless, seconds, autopilot, screenshot, frameReport, window, fullscreen, uiGallery })
+        foreach (var option in new Option[] { dataDir, lang, hostConfig, log, headless, seconds, autopilot, screenshot, frameReport, window, fullscreen, uiGallery, tour })
         {
             root.Options.Add(option);
         }
@@ -160,9 +163,22 @@ public sealed class TarnvaleCommandLine
             return new ParsedCommand.Invalid("--fullscreen needs a window; it cannot be used with --headless.");
         }
 
+        var tourFolder = result.GetValue(tour);
+        if (isHeadless && tourFolder is not null)
+        {
+            return new ParsedCommand.Invalid("--tour needs a window; it cannot be used with --headless.");
+        }
+
+        // A tour starts as a new player would, from an empty store, unless told where to play.
+        var requestedData = result.GetValue(dataDir);
+        var freshData = tourFolder is not null && requestedData is null;
         return new ParsedCommand.Play(new PlayOptions
         {
-            DataDir = DataFolder.Resolve(result.GetValue(dataDir)),
+            DataDir = freshData
+                ? Path.Combine(Path.GetTempPath(), "tarnvale-tour-" + Guid.NewGuid().ToString("N"))
+                : DataFolder.Resolve(requestedData),
+            DiscardDataDir = freshData,
+            TourFolder = tourFolder is null ? null : Path.GetFullPath(tourFolder),
             Language = PlayOptions.DeviceLanguage(result.GetValue(lang)),
             HostConfigFile = result.GetValue(hostConfig),
             LogFile = result.GetValue(log),
@@ -238,6 +254,13 @@ public sealed class TarnvaleCommandLine
         }
 
         return size;
+    }
+
+    private static Option<string?> HiddenPathOption(string name, string helpName, string description)
+    {
+        var option = PathOption(name, helpName, description);
+        option.Hidden = true;
+        return option;
     }
 
     private static Option<string?> PathOption(string name, string helpName, string description)

@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Files;
 using Tarnvale.Game.Platform;
 
 namespace Tarnvale.Desktop.Host;
@@ -6,8 +7,8 @@ namespace Tarnvale.Desktop.Host;
 /// <summary>
 /// Plays the part of the phone application around the game on a desktop: it answers the channel,
 /// picture and policy-text requests from its settings, plays rewarded videos as an on-screen countdown
-/// that the player can sit out or close, shows alerts as toasts, opens the policy page, marks where
-/// native adverts would show, quits on the exit request and logs every call. Answers are posted to the
+/// that the player can sit out or close, shows alerts as toasts, opens the policy page, serves its own native
+/// adverts (<see cref="NativeAdHost"/>), quits on the exit request and logs every call. Answers are posted to the
 /// receiver, so they arrive between frames. It ticks with the world it was made for (it adds itself as
 /// a system); everything it shows runs on the unscaled clock, so a paused game still gets its answer.
 /// </summary>
@@ -27,6 +28,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
         Config = config;
         world.AddSystem(this);
         Overlay = new HostOverlay(world, CloseVideo);
+        NativeAds = new NativeAdHost(world, config.NativeAds, Send, label => Overlay.ShowMarker(label, world.Time.UnscaledTime));
     }
 
     public DesktopHostConfig Config { get; }
@@ -34,12 +36,20 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
     /// <summary>What the host shows over the game.</summary>
     public HostOverlay Overlay { get; }
 
+    /// <summary>The native adverts: cards, icon ads and their picture server.</summary>
+    public NativeAdHost NativeAds { get; }
+
     /// <summary>True while a rewarded video is "playing".</summary>
     public bool VideoPlaying => video is not null;
 
     public void Invoke(string method, string parameter)
     {
         world.Log.Info($"host: {method}({parameter})");
+        if (NativeAds.Handle(method, parameter))
+        {
+            return;
+        }
+
         switch (method)
         {
             case "":
@@ -51,7 +61,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
                 Send("callImgArr", parameter + PictureSeparator + PictureData(parameter));
                 break;
             case "YinSiZhengCeVal":
-                Send("callYSVal", Config.PolicyText);
+                Send("callYSVal", Config.PolicyText ?? HostWords.BuiltInPolicy);
                 break;
             case "onAbPath":
                 Send("callAbPath", string.Empty);
@@ -69,16 +79,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
                 Overlay.ShowToast(parameter, world.Time.UnscaledTime);
                 break;
             case "YinSiZhengCe":
-                Overlay.OpenPolicy(Config.PolicyText);
-                break;
-            case "ADShowNative" or "TestADShowNative":
-                Overlay.ShowMarker("Ad " + parameter, world.Time.UnscaledTime);
-                break;
-            case "TestADInterstitial":
-                Overlay.ShowMarker("Interstitial ad", world.Time.UnscaledTime);
-                break;
-            case "showIconNavtive":
-                Overlay.ShowMarker("Icon ad", world.Time.UnscaledTime);
+                Overlay.OpenPolicy(Config.PolicyText ?? HostWords.BuiltInPolicy);
                 break;
             default:
                 // Reports, vibration, the other ad kinds: a desktop has nothing to show for them.
@@ -161,22 +162,13 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
             return Config.UseDefaultPictures && Config.PictureFiles.Count == 0 ? DefaultPictures.Base64(index) ?? string.Empty : string.Empty;
         }
 
-        try
+        if (BoundedFile.TryRead(file, MaxPictureFileBytes, out var why) is not { } bytes)
         {
-            var info = new FileInfo(file);
-            if (info.Length > MaxPictureFileBytes)
-            {
-                world.Log.Warning($"host: picture {file} is {info.Length} bytes, more than {MaxPictureFileBytes}; none is sent.");
-                return string.Empty;
-            }
-
-            return Convert.ToBase64String(File.ReadAllBytes(file));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            world.Log.Warning($"host: picture {file} cannot be read ({e.Message}); none is sent.");
+            world.Log.Warning($"host: picture not sent: {why}.");
             return string.Empty;
         }
+
+        return Convert.ToBase64String(bytes);
     }
 
     private void Send(string method, string argument)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Tarnvale.Engine.Files;
 using Tarnvale.Engine.Logging;
 
 namespace Tarnvale.Desktop.Host;
@@ -14,7 +15,8 @@ namespace Tarnvale.Desktop.Host;
 ///   "pictures": { "1": "start.png", "3": "menu.jpg" },         // custom pictures by slot, relative to the file;
 ///                                                              // left out: the host's own posters; false or {}: none
 ///   "policyText": "…",                                         // the privacy-policy text, answered and shown
-///   "operateEvents": { "2": "Random props" }                   // operation event sent after "onReqOperate" N
+///   "operateEvents": { "2": "Random props" },                  // operation event sent after "onReqOperate" N
+///   "nativeAds": { "enabled": true, ... }                      // native ad cards and icons, see NativeAdSettings
 /// }
 /// </code>
 /// Every key is optional. A file that cannot be read as such an object gives one log line and the
@@ -27,8 +29,8 @@ public sealed class DesktopHostConfig
 
     public const float DefaultVideoDelaySeconds = 3f;
 
-    public const string DefaultPolicyText =
-        "Tarnvale Express keeps your progress on this computer only. It collects no personal data and sends nothing anywhere.";
+    /// <summary>A settings file is a few lines; anything past this is not one.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -44,8 +46,8 @@ public sealed class DesktopHostConfig
     /// <summary>True: videos end watched ("callMsg"); false: closed early ("callFail").</summary>
     public bool VideoSucceeds { get; init; } = true;
 
-    /// <summary>The text sent with "callYSVal".</summary>
-    public string PolicyText { get; init; } = DefaultPolicyText;
+    /// <summary>The text sent with "callYSVal"; none set, the host's own text in the player's language.</summary>
+    public string? PolicyText { get; init; }
 
     /// <summary>Picture files by custom-picture slot (1 start, 2 loading, 3 main menu), as full paths.</summary>
     public IReadOnlyDictionary<int, string> PictureFiles { get; init; } = new Dictionary<int, string>();
@@ -60,6 +62,9 @@ public sealed class DesktopHostConfig
     /// <summary>Operation event to send after "onReqOperate", by its argument.</summary>
     public IReadOnlyDictionary<string, string> OperateEvents { get; init; } = new Dictionary<string, string>();
 
+    /// <summary>How native ad placements are answered.</summary>
+    public NativeAdSettings NativeAds { get; init; } = NativeAdSettings.Default;
+
     /// <summary>The settings in <paramref name="path"/>, or the built-in ones without a path or with a bad file.</summary>
     public static DesktopHostConfig Load(string? path, Log log)
     {
@@ -69,14 +74,9 @@ public sealed class DesktopHostConfig
             return new DesktopHostConfig();
         }
 
-        string text;
-        try
+        if (BoundedFile.TryReadText(path, MaxFileBytes, out var why) is not { } text)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            log.Error($"Host config {path} cannot be read ({e.Message}); the built-in defaults are used.");
+            log.Error($"Host config cannot be read: {why}; the built-in defaults are used.");
             return new DesktopHostConfig();
         }
 
@@ -96,7 +96,7 @@ public sealed class DesktopHostConfig
         }
         catch (JsonException e)
         {
-            log.Error($"Host config {source} is not valid JSON ({e.Message}); the built-in defaults are used.");
+            log.Error($"Host config {source} is not valid JSON ({Printable(e.Message)}); the built-in defaults are used.");
             return new DesktopHostConfig();
         }
 
@@ -117,43 +117,55 @@ public sealed class DesktopHostConfig
             var pictures = new Dictionary<int, string>();
             var defaultPictures = defaults.UseDefaultPictures;
             var events = new Dictionary<string, string>();
+            var nativeAds = defaults.NativeAds;
 
             foreach (var property in root.EnumerateObject())
             {
-                var value = property.Value;
-                switch (property.Name)
+                try
                 {
-                    case "channel" when value.ValueKind == JsonValueKind.Object:
-                        channel = value.GetRawText();
-                        break;
-                    case "channel" when value.ValueKind == JsonValueKind.String:
-                        channel = value.GetString()!;
-                        break;
-                    case "videoDelaySeconds" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var d) && d >= 0f && float.IsFinite(d):
-                        delay = d;
-                        break;
-                    case "videoResult" when value.ValueKind == JsonValueKind.String && value.GetString() is "success" or "failure":
-                        succeeds = value.GetString() == "success";
-                        break;
-                    case "policyText" when value.ValueKind == JsonValueKind.String:
-                        policy = value.GetString()!;
-                        break;
-                    case "pictures" when value.ValueKind == JsonValueKind.Object:
-                        ReadPictures(value, folder, pictures, log);
-                        defaultPictures = false;
-                        break;
-                    case "pictures" when value.ValueKind is JsonValueKind.True or JsonValueKind.False:
-                        defaultPictures = value.GetBoolean();
-                        break;
-                    case "operateEvents" when value.ValueKind == JsonValueKind.Object:
-                        ReadEvents(value, events, log);
-                        break;
-                    case "channel" or "videoDelaySeconds" or "videoResult" or "policyText" or "pictures" or "operateEvents":
-                        log.Warning($"Host config: \"{property.Name}\" = {Short(value)} is not {Expected(property.Name)}; its default is kept.");
-                        break;
-                    default:
-                        log.Warning($"Host config: unknown key \"{property.Name}\" ignored.");
-                        break;
+                    var value = property.Value;
+                    switch (property.Name)
+                    {
+                        case "channel" when value.ValueKind == JsonValueKind.Object:
+                            channel = value.GetRawText();
+                            break;
+                        case "channel" when value.ValueKind == JsonValueKind.String:
+                            channel = value.GetString()!;
+                            break;
+                        case "videoDelaySeconds" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var d) && d >= 0f && float.IsFinite(d):
+                            delay = d;
+                            break;
+                        case "videoResult" when value.ValueKind == JsonValueKind.String && value.GetString() is "success" or "failure":
+                            succeeds = value.GetString() == "success";
+                            break;
+                        case "policyText" when value.ValueKind == JsonValueKind.String:
+                            policy = value.GetString()!;
+                            break;
+                        case "pictures" when value.ValueKind == JsonValueKind.Object:
+                            ReadPictures(value, folder, pictures, log);
+                            defaultPictures = false;
+                            break;
+                        case "pictures" when value.ValueKind is JsonValueKind.True or JsonValueKind.False:
+                            defaultPictures = value.GetBoolean();
+                            break;
+                        case "operateEvents" when value.ValueKind == JsonValueKind.Object:
+                            ReadEvents(value, events, log);
+                            break;
+                        case "nativeAds":
+                            nativeAds = NativeAdSettings.Read(value, folder, log);
+                            break;
+                        case "channel" or "videoDelaySeconds" or "videoResult" or "policyText" or "pictures" or "operateEvents":
+                            log.Warning($"Host config: \"{property.Name}\" = {Short(value)} is not {Expected(property.Name)}; its default is kept.");
+                            break;
+                        default:
+                            log.Warning($"Host config: unknown key \"{Printable(property.Name)}\" ignored.");
+                            break;
+                    }
+                }
+                catch (InvalidOperationException)
+                {
+                    // Text the reader cannot turn into a string: a lone UTF-16 surrogate written as an escape.
+                    log.Warning($"Host config: key \"{Printable(property.ToString())}\" holds text that is not valid UTF-16; it is ignored.");
                 }
             }
 
@@ -166,6 +178,7 @@ public sealed class DesktopHostConfig
                 PictureFiles = pictures,
                 UseDefaultPictures = defaultPictures,
                 OperateEvents = events,
+                NativeAds = nativeAds,
             };
         }
     }
@@ -174,14 +187,14 @@ public sealed class DesktopHostConfig
     {
         foreach (var entry in pictures.EnumerateObject())
         {
-            if (int.TryParse(entry.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var slot) && slot is >= 1 and <= 3 &&
-                entry.Value.ValueKind == JsonValueKind.String && entry.Value.GetString() is { Length: > 0 } file)
+            if (int.TryParse(SafeName(entry), NumberStyles.None, CultureInfo.InvariantCulture, out var slot) && slot is >= 1 and <= 3 &&
+                entry.Value.ValueKind == JsonValueKind.String && SafeString(entry.Value) is { Length: > 0 } file)
             {
                 into[slot] = Path.GetFullPath(Path.Combine(folder, file));
             }
             else
             {
-                log.Warning($"Host config: picture \"{entry.Name}\" = {Short(entry.Value)} ignored (slots 1 to 3, each a file name).");
+                log.Warning($"Host config: picture \"{Printable(SafeName(entry) ?? "(not valid UTF-16)")}\" = {Short(entry.Value)} ignored (slots 1 to 3, each a file name).");
             }
         }
     }
@@ -190,13 +203,13 @@ public sealed class DesktopHostConfig
     {
         foreach (var entry in events.EnumerateObject())
         {
-            if (entry.Value.ValueKind == JsonValueKind.String)
+            if (entry.Value.ValueKind == JsonValueKind.String && SafeName(entry) is { } name && SafeString(entry.Value) is { } type)
             {
-                into[entry.Name] = entry.Value.GetString()!;
+                into[name] = type;
             }
             else
             {
-                log.Warning($"Host config: operation event \"{entry.Name}\" = {Short(entry.Value)} ignored (an event name belongs there).");
+                log.Warning($"Host config: operation event \"{Printable(SafeName(entry) ?? "(not valid UTF-16)")}\" = {Short(entry.Value)} ignored (an event name belongs there).");
             }
         }
     }
@@ -210,6 +223,49 @@ public sealed class DesktopHostConfig
         "pictures" => "an object of picture files by slot, or true or false",
         _ => "an object",
     };
+
+    // A name or string with a lone UTF-16 surrogate escape cannot become a string: null instead of a throw.
+    private static string? SafeName(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static string? SafeString(JsonElement value)
+    {
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    // Text from the file goes into one log line: control characters are shown escaped, and it is kept short.
+    private static string Printable(string text)
+    {
+        var shown = new System.Text.StringBuilder(Math.Min(text.Length, 120));
+        foreach (var c in text)
+        {
+            if (shown.Length >= 120)
+            {
+                shown.Append("...");
+                break;
+            }
+
+            shown.Append(char.IsControl(c) || char.IsSurrogate(c) ? $"\\u{(int)c:x4}" : c.ToString());
+        }
+
+        return shown.ToString();
+    }
 
     private static string Short(JsonElement value)
     {

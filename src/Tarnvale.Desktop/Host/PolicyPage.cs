@@ -12,6 +12,7 @@ internal sealed class PolicyPage
 
     private readonly RectTransform viewport;
     private readonly RectTransform content;
+    private readonly Text title;
 
     public PolicyPage(RectTransform canvas)
     {
@@ -31,7 +32,7 @@ internal sealed class PolicyPage
         header.AnchoredPosition = new Vector2(0f, -24f);
         var band = HostLook.Fill(header, HostLook.Sign, 28f, catchesPointer: false);
         band.GradientBottom = HostLook.SignDeep;
-        HostLook.Label(HostLook.Rect("Title", header).Stretch(40f, 0f, 140f, 0f), "Privacy policy  隐私政策", HostLook.TitleSize * 0.85f, HostLook.OnDark, TextAnchor.MiddleLeft, bold: true);
+        title = HostLook.Label(HostLook.Rect("Title", header).Stretch(40f, 0f, 140f, 0f), string.Empty, HostLook.TitleSize * 0.85f, HostLook.OnDark, TextAnchor.MiddleLeft, bold: true);
 
         // The wheel and drags reach the scroll area through its see-through face.
         viewport = HostLook.Rect("Viewport", panel).Stretch(60f, 160f, 60f, 48f);
@@ -63,6 +64,7 @@ internal sealed class PolicyPage
     /// <summary>Shows <paramref name="text"/> from its top; an open page takes the new text.</summary>
     public void Open(string text)
     {
+        title.Value = HostWords.PolicyTitle;
         Body.Value = text;
         Root.Transform.SetAsLastSibling();
         Root.SetActive(true);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Rendering;
@@ -13,6 +12,9 @@ namespace Tarnvale.Desktop.Host;
 /// </summary>
 internal sealed class RewardedVideoView
 {
+    private readonly Text heading;
+    private readonly Text title;
+    private readonly Text line;
     private readonly Text countdown;
     private readonly Text purpose;
     private readonly RectTransform barFill;
@@ -26,8 +28,8 @@ internal sealed class RewardedVideoView
 
         // The backdrop catches every press, so the game beneath cannot be worked while the video runs.
         HostLook.Fill(root, HostLook.Backdrop);
-        HostLook.Label(HostLook.Rect("Heading", root).Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1200f, 70f)),
-            "Rewarded video", HostLook.CaptionSize, new Color(1f, 1f, 1f, 0.8f), bold: true);
+        heading = HostLook.Label(HostLook.Rect("Heading", root).Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1200f, 70f)),
+            string.Empty, HostLook.CaptionSize, new Color(1f, 1f, 1f, 0.8f), bold: true);
 
         var card = HostLook.Rect("Card", root).Place(new Vector2(0.5f), Vector2.Zero, new Vector2(1040f, 640f));
         var face = HostLook.Fill(card, HostLook.Card, HostLook.CardRadius);
@@ -39,9 +41,9 @@ internal sealed class RewardedVideoView
         posterFace.GradientBottom = HostLook.SignDeep;
         var sun = HostLook.Fill(HostLook.Rect("Sun", poster).Place(new Vector2(0f, 1f), new Vector2(28f, -22f), new Vector2(64f)), HostLook.Sunny, catchesPointer: false);
         sun.Shape = UiShape.Ellipse;
-        HostLook.Label(HostLook.Rect("Title", poster).Stretch(40f, 92f, 40f, 160f), "All aboard the Tarnvale line!", HostLook.TitleSize * 0.9f, HostLook.OnDark, bold: true);
-        HostLook.Label(HostLook.Rect("Line", poster).Stretch(40f, 206f, 40f, 36f),
-            "Your advert could run here.\nSit back: the reward is on its way.", HostLook.BodySize, new Color(1f, 1f, 1f, 0.9f));
+        title = HostLook.Label(HostLook.Rect("Title", poster).Stretch(40f, 92f, 40f, 160f), string.Empty, HostLook.TitleSize * 0.9f, HostLook.OnDark, bold: true);
+        line = HostLook.Label(HostLook.Rect("Line", poster).Stretch(40f, 206f, 40f, 36f),
+            string.Empty, HostLook.BodySize, new Color(1f, 1f, 1f, 0.9f));
 
         countdown = HostLook.Label(HostLook.Rect("Countdown", card).Stretch(60f, 410f, 60f, 140f), string.Empty, HostLook.BodySize, HostLook.Ink, bold: true);
         var bar = HostLook.Rect("Bar", card).Stretch(80f, 520f, 80f, 96f);
@@ -72,7 +74,11 @@ internal sealed class RewardedVideoView
     {
         start = now;
         due = dueAt;
-        purpose.Value = tag.Length > 0 ? "Watching for: " + tag + "   ·   × gives up the reward" : "× gives up the reward";
+        // Worded as it opens: the game settles its language after the host is made.
+        heading.Value = HostWords.VideoHeading;
+        title.Value = HostWords.PosterTitle;
+        line.Value = HostWords.PosterLine;
+        purpose.Value = HostWords.Purpose(tag);
         Root.Transform.SetAsLastSibling();
         Root.SetActive(true);
         Tick(now);
@@ -89,9 +95,7 @@ internal sealed class RewardedVideoView
 
         var remaining = Math.Max(0.0, due - now);
         var seconds = (int)Math.Ceiling(remaining - 1e-6);
-        countdown.Value = seconds > 0
-            ? string.Create(CultureInfo.InvariantCulture, $"Reward in {seconds} s")
-            : "Reward earned";
+        countdown.Value = seconds > 0 ? HostWords.RewardIn(seconds) : HostWords.RewardEarned;
         var length = due - start;
         var done = length <= 0 ? 1f : (float)Math.Clamp((now - start) / length, 0.0, 1.0);
         barFill.AnchorMax = new Vector2(done, 1f);

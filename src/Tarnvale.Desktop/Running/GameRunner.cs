@@ -5,6 +5,7 @@ using Tarnvale.Desktop.Developer;
 using Tarnvale.Desktop.Host;
 using Tarnvale.Engine.Audio;
 using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Files;
 using Tarnvale.Game.Platform;
 
 namespace Tarnvale.Desktop.Running;
@@ -17,7 +18,13 @@ public static class GameRunner
     {
         if (options.HostConfigFile is { } configFile && Unreadable(configFile) is { } why)
         {
-            error.WriteLine($"tarnvale: cannot read the host config {configFile}: {why}");
+            error.WriteLine($"tarnvale: --host-config: {why}");
+            return 1;
+        }
+
+        if (options.FrameReportFile is { } reportFile && UnwritablePlace(reportFile) is { } whyNot)
+        {
+            error.WriteLine($"tarnvale: --frame-report: cannot write {reportFile}: {whyNot}");
             return 1;
         }
 
@@ -25,7 +32,7 @@ public static class GameRunner
         GameSession session;
         try
         {
-            session = GameSession.Open(options, CreateHost(options), options.Headless ? null : log => window = RaylibWindow.Open(log, options.Window.Width, options.Window.Height, options.Fullscreen));
+            session = GameSession.Open(options, CreateHost(options), options.Headless ? null : log => window = RaylibWindow.Open(log, options.Window.Width, options.Window.Height, options.Fullscreen), error);
         }
         catch (Exception e)
         {
@@ -57,6 +64,12 @@ public static class GameRunner
                     UiGallery.Open(session.World);
                 }
 
+                if (options.TourFolder is { } tourFolder && window is not null)
+                {
+                    var world = session.World;
+                    Tour.Start(world, tourFolder, path => window.SaveScreenshot(world, path));
+                }
+
                 var stats = FrameLoop.Run(session.World, backend, options.Seconds, stop, sinceProcessStart);
                 var unscaled = session.World.Time.UnscaledTime;
                 log.Info($"Ran {stats.Frames} frame(s), {unscaled:F2} s of unscaled time.");
@@ -67,9 +80,11 @@ public static class GameRunner
                     log.Info($"Last frame saved to {shot}.");
                 }
 
-                if (options.FrameReportFile is { } report)
+                if (options.FrameReportFile is { } report && !TryWriteFile(report, stats.ToJson(options.Headless ? "headless" : "window", unscaled), out var notWritten))
                 {
-                    WriteFile(report, stats.ToJson(options.Headless ? "headless" : "window", unscaled));
+                    log.Error($"Frame report not written: {notWritten}");
+                    error.WriteLine($"tarnvale: --frame-report: cannot write {report}: {notWritten}");
+                    failed = true;
                 }
             }
             catch (Exception e)
@@ -87,8 +102,22 @@ public static class GameRunner
 
             if (!session.Close())
             {
-                error.WriteLine($"tarnvale: the store could not be saved to {options.StoreFile} (see the log).");
+                error.WriteLine(session.StoreIsReadOnly
+                    ? $"tarnvale: the last changes could not be saved: the store {options.StoreFile} is read-only."
+                    : $"tarnvale: the store could not be saved to {options.StoreFile} (see the log).");
                 failed = true;
+            }
+        }
+
+        if (options.DiscardDataDir)
+        {
+            try
+            {
+                Directory.Delete(options.DataDir, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"tarnvale: could not remove the scratch data folder {options.DataDir}: {OneLine(e.Message)}");
             }
         }
 
@@ -105,28 +134,53 @@ public static class GameRunner
     private static Func<World, IHostApplication> CreateHost(PlayOptions options) =>
         world => new DesktopHost(world, DesktopHostConfig.Load(options.HostConfigFile, world.Log));
 
-    private static string? Unreadable(string path)
+    private static string? Unreadable(string path) =>
+        BoundedFile.TryRead(path, DesktopHostConfig.MaxFileBytes, out var why) is null ? why : null;
+
+    private static bool TryWriteFile(string path, string text, out string why)
     {
+        why = "";
         try
         {
-            using var file = File.OpenRead(path);
-            return null;
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            File.WriteAllText(path, text);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : e.Message;
+            why = Directory.Exists(path) ? "it is a folder" : OneLine(e.Message);
+            return false;
         }
     }
 
-    private static void WriteFile(string path, string text)
+    // Why a file could never be written at this path (a folder there, or a file where a folder must be), checked before playing.
+    private static string? UnwritablePlace(string path)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
         {
-            Directory.CreateDirectory(folder);
+            return "it is a folder";
         }
 
-        File.WriteAllText(path, text);
+        for (var folder = Path.GetDirectoryName(full); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (File.Exists(folder))
+            {
+                return $"{folder} is a file, not a folder";
+            }
+
+            if (Directory.Exists(folder))
+            {
+                return null;
+            }
+        }
+
+        return null;
     }
 
     private static string OneLine(string text) =>

@@ -34,13 +34,14 @@ public sealed class GameSession : IDisposable
     /// runs on the calling thread while the store loads on another (the window opens there); if it throws, the
     /// session is not opened and the exception goes on, with the reason logged.
     /// </summary>
-    public static GameSession Open(PlayOptions options, Func<World, IHostApplication> createHost, Action<Log>? meanwhile = null)
+    public static GameSession Open(PlayOptions options, Func<World, IHostApplication> createHost, Action<Log>? meanwhile = null, TextWriter? error = null)
     {
-        var logFiles = OpenLogFiles(options);
-        var log = new Log();
+        error ??= Console.Error;
+        var logFiles = OpenLogFiles(options, error);
+        var log = new Log(error);
         foreach (var sink in logFiles)
         {
-            log.AddSink(new LockedLogSink(sink));
+            log.AddSink(sink);
         }
 
         SqliteKeyValueStore? store = null;
@@ -61,6 +62,11 @@ public sealed class GameSession : IDisposable
                 store = loading.GetAwaiter().GetResult();
             }
 
+            if (store.IsReadOnly)
+            {
+                error.WriteLine($"tarnvale: the store {options.StoreFile} cannot be written (read-only folder or file): your progress is shown and played, but this run's changes cannot be saved.");
+            }
+
             // Headless, the device clock is the virtual clock: timed refills come in simulated time.
             var virtualClock = options.Headless ? new VirtualClockDevice(DateTime.Now, options.Language) : null;
             var world = new World(store, virtualClock ?? (IDevice)new SystemDevice(options.Language), log);
@@ -78,6 +84,9 @@ public sealed class GameSession : IDisposable
             throw;
         }
     }
+
+    /// <summary>True when the store cannot be written: the run is played, its changes are not kept.</summary>
+    public bool StoreIsReadOnly => store.IsReadOnly;
 
     /// <summary>Saves what the game has not saved yet; false when the store could not take it.</summary>
     public bool Close()
@@ -99,6 +108,7 @@ public sealed class GameSession : IDisposable
             Log.Error("The store could not be saved on exit; the last saved state stays.");
         }
 
+        Log.Flush();
         World.Dispose();
         logFiles.ForEach(f => f.Dispose());
         return saved;
@@ -106,7 +116,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose() => Close();
 
-    private static List<FileLogSink> OpenLogFiles(PlayOptions options)
+    private static List<FileLogSink> OpenLogFiles(PlayOptions options, TextWriter error)
     {
         try
         {
@@ -134,7 +144,16 @@ public sealed class GameSession : IDisposable
         var sinks = new List<FileLogSink>();
         try
         {
-            sinks.Add(OpenLogFile(dataLog));
+            // The data folder's own log is a convenience: a read-only folder still lets the game play.
+            try
+            {
+                sinks.Add(OpenLogFile(dataLog));
+            }
+            catch (IOException e)
+            {
+                error.WriteLine($"tarnvale: {e.Message}; the game goes on without it.");
+            }
+
             if (options.LogFile is { } extra && Path.GetFullPath(extra) != Path.GetFullPath(dataLog))
             {
                 sinks.Add(OpenLogFile(extra));

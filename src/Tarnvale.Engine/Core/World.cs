@@ -11,7 +11,7 @@ namespace Tarnvale.Engine.Core;
 
 /// <summary>
 /// One running game: its scenes, clocks, store, log, device, resources and facilities, driven one frame
-/// at a time by <see cref="Step"/> on a single thread. A frame runs, in order: host messages, starts,
+/// at a time by <see cref="Step"/> on a single thread. A frame runs, in order: host messages, work handed back from other threads, starts,
 /// the fixed steps (fixed updates, then systems), input systems, updates, tween systems, coroutines, late
 /// updates, late systems, then destroys and a pending scene load.
 /// </summary>
@@ -34,6 +34,7 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Resources = new ResourceRegistry(this);
         Messages = new MessageBus(this);
+        MainThread = new MainThreadQueue(this);
         Current = this;
     }
 
@@ -59,6 +60,9 @@ public sealed class World : IDisposable
     public ResourceRegistry Resources { get; }
 
     public MessageBus Messages { get; }
+
+    /// <summary>Work from other threads, run at the start of each frame after the host's messages.</summary>
+    public MainThreadQueue MainThread { get; }
 
     /// <summary>Exceptions thrown by components and caught by the loop, counted for tests and reports.</summary>
     public int ExceptionCount { get; private set; }
@@ -112,6 +116,7 @@ public sealed class World : IDisposable
         Current = this;
         Time.BeginFrame(unscaledDeltaTime);
         Messages.Deliver();
+        MainThread.Run();
         Lifecycle.RunPendingStarts();
 
         fixedAccumulator += Time.DeltaTime;
@@ -249,6 +254,12 @@ public sealed class World : IDisposable
         Log.Error($"{phase} of {c.GameObject?.Path ?? "?"} ({c.GetType().Name}) failed: {e}");
     }
 
+    internal void ReportFailure(string what, Exception e)
+    {
+        ExceptionCount++;
+        Log.Error($"{what} failed: {e}");
+    }
+
     private void Guard(IWorldSystem system, Action<IWorldSystem> call)
     {
         try
@@ -314,6 +325,7 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        MainThread.End();
         (Store as IDisposable)?.Dispose();
         if (CurrentWorld.Value == this)
         {

@@ -9,12 +9,16 @@ namespace Tarnvale.Engine.Storage;
 /// The key/value store in one SQLite file. Every key is loaded on open and read from memory; sets and
 /// deletes stay pending until <see cref="Save"/>, which commits them in one transaction (WAL, synchronous
 /// FULL), so a killed process keeps exactly the last save. A file that is not a readable store is moved
-/// aside, never deleted, and the store starts fresh. A failed save is logged and its changes stay pending.
+/// aside, never deleted, and the store starts fresh; so is a database whose tables are not exactly ours.
+/// A failed save is logged and its changes stay pending. A store whose folder or file cannot be written
+/// is opened read-only: everything is read and played, changes stay in memory and
+/// <see cref="IsReadOnly"/> says so. Opened to look only, nothing is ever created, moved or written.
 /// Dispose does not save: call <see cref="Save"/> first on a normal exit.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     private const int SqliteReadOnly = 8;
+    private const int SqliteCantOpen = 14;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
@@ -24,6 +28,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly string? path;
     private readonly Log log;
     private readonly Func<DateTime> clock;
+    private readonly bool lookOnly;
+    private bool readOnlyNoticeGiven;
 
     // What the database holds as of the last load or successful save.
     private readonly Dictionary<string, StoredValue> saved = new(StringComparer.Ordinal);
@@ -44,17 +50,32 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
     }
 
-    internal SqliteKeyValueStore(string? path, Log log, Func<DateTime> clock)
+    internal SqliteKeyValueStore(string? path, Log log, Func<DateTime> clock, bool lookOnly = false)
     {
         ArgumentNullException.ThrowIfNull(log);
         this.path = path is null ? null : Path.GetFullPath(path);
         this.log = log;
         this.clock = clock;
+        this.lookOnly = lookOnly;
         if (!TryOpen(out var reason))
         {
-            log.Error($"Store {Describe()} could not be opened ({reason}); keeping changes in memory until a save succeeds.");
+            log.Error(lookOnly
+                ? $"Store {Describe()} cannot be read: {reason}."
+                : $"Store {Describe()} could not be opened ({reason}); keeping changes in memory until a save succeeds.");
         }
     }
+
+    /// <summary>
+    /// Opens the store file to look only: nothing is created, moved aside or written, and <see cref="Save"/>
+    /// keeps changes in memory. A file that cannot be read as our store is logged as an error.
+    /// </summary>
+    public static SqliteKeyValueStore OpenToLook(string path, Log log) => new(path, log, static () => DateTime.Now, lookOnly: true);
+
+    /// <summary>
+    /// True when the store cannot write: opened to look, or its folder or file is read-only. Changes are
+    /// kept in memory (and shown) but never saved; <see cref="HasPendingChanges"/> says some are lost.
+    /// </summary>
+    public bool IsReadOnly { get; private set; }
 
     /// <summary>A store in a private in-memory database: the same rules, nothing outlives it.</summary>
     public static SqliteKeyValueStore OpenInMemory(Log? log = null) => new(null, log ?? new Log(), static () => DateTime.Now);
@@ -100,6 +121,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         if (!HasPendingChanges)
         {
+            return;
+        }
+
+        if (IsReadOnly)
+        {
+            if (!readOnlyNoticeGiven && !lookOnly)
+            {
+                readOnlyNoticeGiven = true;
+                log.Warning($"Store {Describe()} is read-only: changes are kept in memory for this run only.");
+            }
+
             return;
         }
 
@@ -251,6 +283,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private bool TryOpen(out string reason)
     {
         reason = "";
+        if (path is not null && (lookOnly || !CanWrite(path)))
+        {
+            return TryOpenReadOnly(path, out reason);
+        }
+
         try
         {
             if (path is not null)
@@ -285,6 +322,109 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// Reads the store without writing anything; false (with the reason) only when looking and the file
+    /// cannot be read. In the game, an unreadable file that cannot be moved aside gives a fresh store.
+    /// </summary>
+    private bool TryOpenReadOnly(string file, out string reason)
+    {
+        reason = "";
+        saved.Clear();
+        IsReadOnly = true;
+        try
+        {
+            if (Directory.Exists(file))
+            {
+                throw new IOException("it is a folder, not a file");
+            }
+
+            if (new FileInfo(file) is { Exists: true, Length: > 0 })
+            {
+                CheckHeader(file);
+                using var reader = ConnectToRead(file);
+                CheckAndLoad(reader);
+            }
+            else if (lookOnly && !File.Exists(file))
+            {
+                throw new FileNotFoundException("no such file", file);
+            }
+        }
+        catch (Exception ex) when (ex is DbException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            saved.Clear();
+            reason = ex is FileNotFoundException ? "no such file" : OneLine(ex.Message);
+            if (lookOnly)
+            {
+                return false;
+            }
+
+            log.Warning($"Store file {file} is not a readable store ({reason}) and cannot be moved aside; the game starts fresh in memory.");
+            reason = "";
+        }
+
+        if (!lookOnly)
+        {
+            log.Warning($"Store {file} cannot be written (read-only folder or file): {saved.Count} key(s) read; progress is played but not saved.");
+        }
+
+        return true;
+    }
+
+    /// <summary>A read-only connection; a database that cannot keep its side files beside it is read as it stands.</summary>
+    private static SqliteConnection ConnectToRead(string file)
+    {
+        // Without a write-ahead file there is nothing to merge, and the read needs no side file at all.
+        if (!File.Exists(file + "-wal"))
+        {
+            return Connect(Immutable(file), SqliteOpenMode.ReadOnly);
+        }
+
+        var db = Connect(file, SqliteOpenMode.ReadOnly);
+        try
+        {
+            using var probe = db.CreateCommand();
+            probe.CommandText = "SELECT count(*) FROM sqlite_master;";
+            probe.ExecuteScalar();
+            return db;
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCantOpen or SqliteReadOnly)
+        {
+            db.Dispose();
+            return Connect(Immutable(file), SqliteOpenMode.ReadOnly);
+        }
+    }
+
+    private static string Immutable(string file) => new Uri(file).AbsoluteUri + "?immutable=1";
+
+    /// <summary>Whether the store's folder (when it exists) takes a new file and its file (when it exists) takes writes.</summary>
+    private static bool CanWrite(string file)
+    {
+        var folder = Path.GetDirectoryName(file);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        {
+            return true;
+        }
+
+        try
+        {
+            var probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            if (File.Exists(file))
+            {
+                using var open = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     private static bool IsUnreadable(Exception ex) =>
         ex is InvalidDataException
         || ex is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
@@ -302,7 +442,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             checkedReadOnly = TryCheckAndLoadReadOnly();
         }
 
-        var db = Connect(SqliteOpenMode.ReadWriteCreate);
+        var db = Connect(path ?? ":memory:", SqliteOpenMode.ReadWriteCreate);
         connection = db;
         if (!checkedReadOnly)
         {
@@ -326,7 +466,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         try
         {
-            using var reader = Connect(SqliteOpenMode.ReadOnly);
+            using var reader = Connect(path!, SqliteOpenMode.ReadOnly);
             CheckAndLoad(reader);
             return true;
         }
@@ -346,11 +486,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private SqliteConnection Connect(SqliteOpenMode mode)
+    private static SqliteConnection Connect(string source, SqliteOpenMode mode)
     {
         var builder = new SqliteConnectionStringBuilder
         {
-            DataSource = path ?? ":memory:",
+            DataSource = source,
             Mode = mode,
             // A pooled connection would keep the file open and block moving a broken one aside.
             Pooling = false,
@@ -394,27 +534,56 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>Whether the prefs table exists; a table of another shape is a file that is not ours.</summary>
+    // The store's one table, column by column: name, declared type, NOT NULL, primary key.
+    private const string OurColumns = "key TEXT notnull pk,type INTEGER notnull,value";
+
+    /// <summary>
+    /// Whether the prefs table exists. A database holds nothing of its own (fresh) or exactly our table;
+    /// any other table, view or trigger, or our table in another shape, makes it a file that is not ours.
+    /// </summary>
     private static bool HasTable(SqliteConnection db)
     {
+        var objects = new List<string>();
+        using (var list = db.CreateCommand())
+        {
+            list.CommandText = "SELECT type, name FROM sqlite_master WHERE name NOT LIKE 'sqlite\\_%' ESCAPE '\\' ORDER BY type, name;";
+            using var reader = list.ExecuteReader();
+            while (reader.Read())
+            {
+                objects.Add($"{reader.GetString(0)} {reader.GetString(1)}");
+            }
+        }
+
+        if (objects.Count == 0)
+        {
+            return false;
+        }
+
+        if (objects is not ["table prefs"])
+        {
+            throw new InvalidDataException($"not a store of this game: it holds {OneLine(string.Join(", ", objects))}");
+        }
+
         var columns = new List<string>();
         using (var info = db.CreateCommand())
         {
-            info.CommandText = "SELECT name, pk FROM pragma_table_info('prefs');";
+            info.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info('prefs') ORDER BY cid;";
             using var reader = info.ExecuteReader();
             while (reader.Read())
             {
-                columns.Add(reader.GetInt64(1) > 0 ? reader.GetString(0) + "*" : reader.GetString(0));
+                var column = reader.GetString(0);
+                var declared = reader.IsDBNull(1) ? "" : reader.GetString(1);
+                columns.Add(string.Join(" ", new[] { column, declared, reader.GetInt64(2) != 0 ? "notnull" : "", reader.GetInt64(3) > 0 ? "pk" : "" }.Where(p => p.Length > 0)));
             }
         }
 
         var shape = string.Join(",", columns);
-        if (columns.Count > 0 && shape != "key*,type,value")
+        if (shape != OurColumns)
         {
-            throw new InvalidDataException($"table prefs has columns ({shape})");
+            throw new InvalidDataException($"table prefs has columns ({shape}), not ({OurColumns})");
         }
 
-        return columns.Count > 0;
+        return true;
     }
 
     private void Load(SqliteConnection db)

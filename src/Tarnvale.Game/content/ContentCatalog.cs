@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Files;
 using Tarnvale.Engine.Logging;
 
 namespace Tarnvale.Game.Content;
@@ -15,6 +16,9 @@ public sealed class ContentCatalog
     public const string SkinsFile = "skins.json";
     public const string LevelsFile = "levels.json";
     public const string MapsFile = "maps.json";
+
+    // A designer's data file is a few kilobytes; past this it is not one of ours.
+    private const long MaxFileBytes = 4L * 1024 * 1024;
 
     private const string ResourcePrefix = "Tarnvale.Game.Content.Data.";
 
@@ -128,20 +132,16 @@ public sealed class ContentCatalog
         where T : class
     {
         var path = Path.Combine(folder, file);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             log.Warning($"content: {file} is missing from {folder}; using the built-in {what}.");
             replaced = true;
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (BoundedFile.TryReadText(path, MaxFileBytes, out var why) is not { } text)
         {
-            log.Warning($"content: {file} could not be read ({e.Message}); using the built-in {what}.");
+            log.Warning($"content: {file} could not be read ({why}); using the built-in {what}.");
             replaced = true;
             return null;
         }

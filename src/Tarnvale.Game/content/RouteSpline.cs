@@ -163,6 +163,33 @@ public sealed class RouteSpline
         return Wrap(bestDistance);
     }
 
+    /// <summary>
+    /// <see cref="NearestDistance"/> for a point known to be near <paramref name="guess"/>: only the track
+    /// within <paramref name="window"/> either way of it is searched, so it is cheap enough for every frame.
+    /// </summary>
+    public float NearestDistanceNear(Vector3 point, float guess, float window)
+    {
+        var from = (int)MathF.Floor((guess - window) / Spacing);
+        var to = (int)MathF.Ceiling((guess + window) / Spacing);
+        var bestDistance = guess;
+        var bestSq = float.MaxValue;
+        for (var i = from; i < to; i++)
+        {
+            var a = points[((i % points.Length) + points.Length) % points.Length];
+            var b = points[(((i + 1) % points.Length) + points.Length) % points.Length];
+            var ab = b - a;
+            var t = Math.Clamp(Vector3.Dot(point - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
+            var sq = Vector3.DistanceSquared(a + (ab * t), point);
+            if (sq < bestSq)
+            {
+                bestSq = sq;
+                bestDistance = (i + t) * Spacing;
+            }
+        }
+
+        return Wrap(bestDistance);
+    }
+
     /// <summary>The driver's right for a direction of travel (forward +Z, right -X, as the engine has it).</summary>
     public static Vector3 RightOf(Vector3 tangent)
     {

@@ -9,4 +9,7 @@ public enum SceneryKind
     Cacti,
     Houses,
     Rocks,
+
+    /// <summary>Flat-roofed mud-brick houses, for dry lands.</summary>
+    Adobe,
 }

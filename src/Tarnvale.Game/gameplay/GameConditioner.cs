@@ -31,10 +31,15 @@ public sealed class GameConditioner : Component, ITriggerHandler
     /// <summary>Set once this detector has ended the level.</summary>
     public bool isOver;
 
+    // How many waited at the station when the train came into its zone: leaving with all of them still
+    // there is driving through, leaving with fewer is leaving some behind.
+    private int waitingOnEntry;
+
     protected override void Start()
     {
         World.Store.SetInt(PassengerStateKey, NoneWaiting);
         World.Store.SetInt(EarningKey, 0);
+        LevelTally.Current.Reset();
     }
 
     public void OnTriggerEnter(Collider other)
@@ -45,6 +50,7 @@ public sealed class GameConditioner : Component, ITriggerHandler
         }
 
         World.Store.SetInt(PassengerStateKey, Waiting);
+        waitingOnEntry = GroupOf(other) is { } group ? MovePassengers.WaitingCount(group) : 0;
         Hud.Live()?.inHelp?.GetComponent<Animation>()?.CrossFade(GamePanel.HintClip);
         if (WalkerOf(other) is { } walker)
         {
@@ -91,6 +97,8 @@ public sealed class GameConditioner : Component, ITriggerHandler
         {
             if (!isOver)
             {
+                var left = group is null ? 0 : MovePassengers.WaitingCount(group);
+                LevelTally.Current.Lost(left >= waitingOnEntry ? LossReason.DroveThrough : LossReason.LeftBehind);
                 End(Crashed, LostLog);
                 UIManager.Instance.ShowPanel<LostPanel>();
             }

@@ -55,7 +55,7 @@ public abstract class LevelExitPanel : BasePanel
         var progress = BrawnManager.Instance;
         if (progress.Brawns < 1)
         {
-            UIManager.Instance.ShowPanel<BrawnPanel>();
+            BrawnPanel.ShowOutOfStamina();
             return false;
         }
 

@@ -22,6 +22,7 @@ public sealed class LimitOut : Component, ITriggerHandler
         }
 
         isOver = true;
+        LevelTally.Current.Lost(LossReason.LeftTrack);
         World.Store.SetString(GameConditioner.GameOverKey, GameConditioner.Crashed);
         World.Store.Save();
         Log.Info(GameConditioner.LostLog);

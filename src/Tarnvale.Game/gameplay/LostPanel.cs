@@ -10,9 +10,16 @@ public sealed class LostPanel : LevelExitPanel
     /// <summary>What the host is told with "onReqOperate" when a level is lost.</summary>
     public const int OperateLost = 4;
 
+    /// <summary>The line under the medallion that says what went wrong.</summary>
+    public LanguageTextComponent reasonText = null!;
+
     public override void ShowPanel()
     {
         base.ShowPanel();
+        var (chinese, english) = LevelTally.Explain(LevelTally.Current.Reason);
+        reasonText.ChineseText = chinese;
+        reasonText.EnglishText = english;
+        reasonText.ChangLanguage(LanguageManager.mLanguage);
         BKMusic.Instance?.PlaySound(SoundBank.Lost);
         StopTrain();
         AdShow.AdLost();

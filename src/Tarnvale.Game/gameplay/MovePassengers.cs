@@ -25,18 +25,22 @@ public sealed class MovePassengers : Component
     public bool _Move_People;
 
     /// <summary>Whether anybody of <paramref name="group"/> still waits: a slot whose figure is still shown.</summary>
-    public static bool AnyoneWaiting(Transform group)
+    public static bool AnyoneWaiting(Transform group) => WaitingCount(group) > 0;
+
+    /// <summary>How many of <paramref name="group"/> still wait: slots whose figure is still shown.</summary>
+    public static int WaitingCount(Transform group)
     {
+        var count = 0;
         for (var i = 0; i < group.ChildCount; i++)
         {
             var slot = group.GetChild(i);
             if (slot.ChildCount > 0 && slot.GetChild(0).GameObject.ActiveSelf)
             {
-                return true;
+                count++;
             }
         }
 
-        return false;
+        return count;
     }
 
     protected override void Update()

@@ -26,6 +26,7 @@ public sealed class Passenger : Component, ITriggerHandler
         ShowDepartureHint();
         BKMusic.Instance?.PlaySound(SoundBank.FDBtn);
         BrawnManager.Instance.AddCoins(Fare);
+        LevelTally.Current.AddFare(Fare);
         Hud.Live()?.ChangeCoins();
         GameObject.SetActive(false);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tarnvale.Engine.UI;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.Scenes;
@@ -20,6 +21,9 @@ public sealed class WinPanel : LevelExitPanel
 
     public Button nextBtn = null!;
 
+    /// <summary>What this level's passengers paid, beside the balance.</summary>
+    public Text earnedText = null!;
+
     public override void Init()
     {
         Bind(nextBtn, Next);
@@ -29,6 +33,8 @@ public sealed class WinPanel : LevelExitPanel
     public override void ShowPanel()
     {
         base.ShowPanel();
+        var earned = LevelTally.Current.Earned.ToString(CultureInfo.InvariantCulture);
+        earnedText.Value = AdShow.AdFanYi($"本关 +{earned}", $"This level +{earned}");
         BKMusic.Instance?.PlaySound(SoundBank.Win);
         var progress = BrawnManager.Instance;
         if (progress.tempLevelId >= progress.Levels)

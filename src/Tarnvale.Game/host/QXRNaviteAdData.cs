@@ -5,8 +5,6 @@ namespace Tarnvale.Game.Host;
 /// <summary>A native ad as the host hands it over: JSON keys are the member names.</summary>
 public sealed class QXRNaviteAdData
 {
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = false };
-
     /// <summary>The ads; only the first is shown.</summary>
     public List<QXRNaviteAdItem> adList { get; set; } = [];
 
@@ -16,6 +14,9 @@ public sealed class QXRNaviteAdData
     public QXRADConfig config { get; set; } = new();
 
     public QXRIconAd icon { get; set; } = new();
+
+    /// <summary>As JSON, for the log.</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, NativeAdJsonContext.Default.QXRNaviteAdData);
 
     /// <summary>The record of a host message, or null when the text is not such a JSON object.</summary>
     public static QXRNaviteAdData? Parse(string json)
@@ -27,7 +28,7 @@ public sealed class QXRNaviteAdData
 
         try
         {
-            var data = JsonSerializer.Deserialize<QXRNaviteAdData>(json, Options);
+            var data = JsonSerializer.Deserialize(json, NativeAdJsonContext.Default.QXRNaviteAdData);
             data?.FillMissing();
             return data;
         }

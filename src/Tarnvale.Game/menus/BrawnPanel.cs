@@ -11,6 +11,17 @@ public sealed class BrawnPanel : VideoTopUpPanel<BrawnPanel>
     public const string VideoTag = "Brawns";
     public const int Reward = 10;
 
+    /// <summary>The "out of stamina" note over the card, shown only when a play was refused for it.</summary>
+    public Engine.Core.GameObject emptyNote = null!;
+
+    /// <summary>Opens the panel saying that the stamina has run out: a play was refused for want of it.</summary>
+    public static BrawnPanel ShowOutOfStamina()
+    {
+        var panel = UIManager.Instance.ShowPanel<BrawnPanel>();
+        panel.emptyNote.SetActive(true);
+        return panel;
+    }
+
     public void GetBrawn() => ClientIdeSystem.Control(ClientIde.Video, VideoTag, true, OnVideo);
 
     protected override void RequestVideo() => GetBrawn();

@@ -45,7 +45,7 @@ public sealed class MapPanel : BasePanel
         var progress = BrawnManager.Instance;
         if (progress.Brawns < 1)
         {
-            UIManager.Instance.ShowPanel<BrawnPanel>();
+            BrawnPanel.ShowOutOfStamina();
             return;
         }
 

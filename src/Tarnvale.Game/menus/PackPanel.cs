@@ -15,6 +15,9 @@ public sealed class PackPanel : BasePanel
 {
     public const string VideoTag = "GetPackItem";
     public const string PackTitle = "新手大礼包";
+
+    /// <summary>The toast's caption for English players.</summary>
+    public const string PackTitleEnglish = "Starter pack";
     public const int CoinReward = 2000;
 
     /// <summary>The garage's state key of the pack's train; 1 is owned (and not in use).</summary>
@@ -69,7 +72,7 @@ public sealed class PackPanel : BasePanel
 
         var ui = UIManager.Instance;
         ui.ShowPanel<TipsPanel>();
-        ui.GetPanel<TipsPanel>().UpdateContext(PackTitle, itemSprite, () =>
+        ui.GetPanel<TipsPanel>().UpdateContext(AdShow.AdFanYi(PackTitle, PackTitleEnglish), itemSprite, () =>
         {
             var menu = UIManager.Instance.GetPanel<MainPanel>();
             menu.ChangeBrawn();

@@ -1,6 +1,6 @@
 using System.Drawing;
 using System.Numerics;
-using StbImageSharp;
+using SkiaSharp;
 using Tarnvale.Engine.Logging;
 using Tarnvale.Engine.Rendering;
 
@@ -8,7 +8,8 @@ namespace Tarnvale.Game.Platform;
 
 /// <summary>
 /// Turns PNG or JPEG bytes from outside the game (host messages, host settings, downloads) into a
-/// picture, refusing what is too large to hold; every failure is logged and gives no picture.
+/// picture. The header is read first and a picture above the caps is refused before any pixel is
+/// decoded; a picture the decoder cannot finish gives no picture. Every refusal is one log line.
 /// </summary>
 public static class PictureDecoder
 {
@@ -19,35 +20,102 @@ public static class PictureDecoder
     /// <summary>A picture with its pivot at the centre, or null when the bytes cannot be read.</summary>
     public static Sprite? Decode(byte[] bytes, Log log)
     {
-        if (!IsPng(bytes) && !IsJpeg(bytes))
+        var outcome = TryDecode(bytes, out var pixels, out var width, out var height);
+        if (outcome is not null)
         {
-            log.Warning($"Picture of {bytes.Length} bytes is neither PNG nor JPEG.");
+            log.Warning($"Picture of {bytes.Length} bytes refused: {outcome}.");
             return null;
+        }
+
+        var texture = new Texture2D(width, height, pixels!);
+        return Sprite.Create(texture, new RectangleF(0, 0, width, height), new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>
+    /// Decodes to straight-alpha RGBA rows, top row first; null on success, otherwise why there is no
+    /// picture, in a few words fit for a log line (no bytes of the picture are quoted).
+    /// </summary>
+    public static string? TryDecode(byte[] bytes, out byte[]? rgba, out int width, out int height)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        rgba = null;
+        width = height = 0;
+        var kind = IsPng(bytes) ? SKEncodedImageFormat.Png : IsJpeg(bytes) ? SKEncodedImageFormat.Jpeg : (SKEncodedImageFormat?)null;
+        if (kind is null)
+        {
+            return "neither PNG nor JPEG";
+        }
+
+        var name = kind == SKEncodedImageFormat.Png ? "PNG" : "JPEG";
+
+        // A PNG says its size in its first chunk: a huge one is refused before the decoder sees it.
+        if (kind == SKEncodedImageFormat.Png && PngSize(bytes) is { } declared && TooLarge(declared.Width, declared.Height) is { } refusal)
+        {
+            return refusal;
         }
 
         try
         {
-            using (var probe = new MemoryStream(bytes, writable: false))
+            // The codec takes the stream over (and frees it when it cannot open), so it is not disposed here.
+            using var codec = SKCodec.Create(new SKMemoryStream(bytes), out var opened);
+            if (codec is null)
             {
-                var info = ImageInfo.FromStream(probe);
-                if (info is not { } i || i.Width <= 0 || i.Height <= 0 ||
-                    i.Width > MaxPictureSide || i.Height > MaxPictureSide || (long)i.Width * i.Height > MaxPicturePixels)
-                {
-                    log.Warning($"Picture refused: size {(info is { } s ? $"{s.Width} x {s.Height}" : "unreadable")}.");
-                    return null;
-                }
+                return $"{name} header unreadable ({Describe(opened)})";
             }
 
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            var texture = new Texture2D(image.Width, image.Height, image.Data);
-            return Sprite.Create(texture, new RectangleF(0, 0, image.Width, image.Height), new Vector2(0.5f, 0.5f));
+            if (codec.EncodedFormat != kind)
+            {
+                return $"{name} signature but {codec.EncodedFormat} contents";
+            }
+
+            var (w, h) = (codec.Info.Width, codec.Info.Height);
+            if (w <= 0 || h <= 0)
+            {
+                return $"{name} of no size ({w} x {h})";
+            }
+
+            if (TooLarge(w, h) is { } tooLarge)
+            {
+                return tooLarge;
+            }
+
+            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            var result = codec.GetPixels(info, out var pixels);
+            if (result != SKCodecResult.Success)
+            {
+                return $"{name} of {w} x {h} could not be decoded ({Describe(result)})";
+            }
+
+            rgba = pixels;
+            width = w;
+            height = h;
+            return null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            log.Warning($"Picture could not be decoded: {e.Message}");
-            return null;
+            return $"{name} decoder failed ({e.GetType().Name})";
         }
     }
+
+    private static string? TooLarge(long w, long h) =>
+        w > MaxPictureSide || h > MaxPictureSide || w * h > MaxPicturePixels
+            ? $"too large: {w} x {h} (at most {MaxPictureSide} a side and {MaxPicturePixels} pixels)"
+            : null;
+
+    // The width and height of the IHDR chunk that must come first, or null when it is not there.
+    private static (long Width, long Height)? PngSize(byte[] b) =>
+        b.Length >= 24 && b[12] == (byte)'I' && b[13] == (byte)'H' && b[14] == (byte)'D' && b[15] == (byte)'R'
+            ? (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(20)))
+            : null;
+
+    private static string Describe(SKCodecResult result) => result switch
+    {
+        SKCodecResult.IncompleteInput => "cut off",
+        SKCodecResult.ErrorInInput => "corrupt data",
+        SKCodecResult.InvalidInput => "invalid data",
+        SKCodecResult.Unimplemented => "a form the decoder does not support",
+        _ => result.ToString(),
+    };
 
     private static bool IsPng(byte[] b) =>
         b.Length >= 8 && b[0] == 0x89 && b[1] == 0x50 && b[2] == 0x4E && b[3] == 0x47 && b[4] == 0x0D && b[5] == 0x0A && b[6] == 0x1A && b[7] == 0x0A;

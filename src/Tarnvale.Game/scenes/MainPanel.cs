@@ -54,6 +54,9 @@ public sealed class MainPanel : BasePanel
     /// <summary>The starter pack.</summary>
     public Button packBtn = null!;
 
+    /// <summary>The chooser of the lottery and the nine-grid.</summary>
+    public Button moreRewardsBtn = null!;
+
     /// <summary>Full-screen background: the host's home picture, or black.</summary>
     public Image bgImg = null!;
 
@@ -68,7 +71,6 @@ public sealed class MainPanel : BasePanel
     public int selectTrainId;
 
     private readonly object backgroundFade = new();
-    private string? unreadableReference;
 
     public override void Init()
     {
@@ -96,6 +98,7 @@ public sealed class MainPanel : BasePanel
         Bind(shopBtn, () => UIManager.Instance.ShowPanel<Menus.GaragePanel>());
         Bind(turnBtn, () => ComesLater("TurnPanel"));
         Bind(packBtn, () => UIManager.Instance.ShowPanel<Menus.PackPanel>());
+        Bind(moreRewardsBtn, () => UIManager.Instance.ShowPanel<Rewards.MoreRewardsPanel>());
 
         ChangeCoins();
         ChangeBrawn();
@@ -136,19 +139,8 @@ public sealed class MainPanel : BasePanel
     {
         var progress = BrawnManager.Instance;
         var device = World.Device;
-        var stored = progress.GetBrawnsTime;
-        if (!BrawnManager.TryParseBrawnsTime(stored, device.Culture, out var reference))
-        {
-            if (unreadableReference != stored)
-            {
-                unreadableReference = stored;
-                Log.Warning($"MainPanel: the stamina refill time \"{stored}\" cannot be read; no stamina is refilled.");
-            }
-
-            return;
-        }
-
         var now = device.Now;
+        var reference = progress.RefillReference(now, device.Culture);
         var elapsed = now - reference;
         timeSpan = elapsed;
         brawnsTime.Value = Decimal(elapsed.Minutes) + ":" + Decimal(elapsed.Seconds);

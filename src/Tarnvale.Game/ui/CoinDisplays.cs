@@ -10,14 +10,9 @@ public static class CoinDisplays
     public static void RefreshAll()
     {
         // Only open screens: refreshing one must not create it.
-        Live<MainPanel>()?.ChangeCoins();
-        Live<GaragePanel>()?.ChangeCoins();
-        Live<SkinShopPanel>()?.ChangeCoins();
-        Live<GamePanel>()?.ChangeCoins();
+        LivePanels.Find<MainPanel>()?.ChangeCoins();
+        LivePanels.Find<GaragePanel>()?.ChangeCoins();
+        LivePanels.Find<SkinShopPanel>()?.ChangeCoins();
+        LivePanels.Find<GamePanel>()?.ChangeCoins();
     }
-
-    private static T? Live<T>() where T : BasePanel =>
-        UIManager.instance is { } ui && ui.panelDic.TryGetValue(typeof(T).Name, out var panel) && !panel.IsDestroyed
-            ? panel as T
-            : null;
 }

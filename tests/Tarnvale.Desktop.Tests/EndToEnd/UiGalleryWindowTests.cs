@@ -1,4 +1,3 @@
-using StbImageSharp;
 using Tarnvale.Desktop.Developer;
 using Tarnvale.Desktop.Tests.Support;
 
@@ -21,7 +20,7 @@ public sealed class UiGalleryWindowTests
         Assert.DoesNotContain(lines, l => l.Contains("font: no glyph", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("font: Latin ", StringComparison.Ordinal));
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = DecodedPicture.Rgba(File.ReadAllBytes(shot));
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
         // The caption is dark ink on a white panel: its box holds strokes, and light panel round them.
@@ -35,7 +34,7 @@ public sealed class UiGalleryWindowTests
         Assert.True(paper > pixels.Count / 3, $"only {paper} of {pixels.Count} pixels of the caption's box are panel");
     }
 
-    private static int Luma(ImageResult image, int x, int y)
+    private static int Luma(DecodedPicture image, int x, int y)
     {
         var at = ((y * image.Width) + x) * 4;
         return ((image.Data[at] * 299) + (image.Data[at + 1] * 587) + (image.Data[at + 2] * 114)) / 1000;

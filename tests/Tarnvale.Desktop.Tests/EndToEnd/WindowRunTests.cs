@@ -1,5 +1,4 @@
 using System.Text.Json;
-using StbImageSharp;
 using Tarnvale.Desktop.Backend;
 using Tarnvale.Desktop.Tests.Support;
 
@@ -22,7 +21,7 @@ public class WindowRunTests
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A], png[..8]);
         Assert.Equal((1280, 720), (BigEndian(png, 16), BigEndian(png, 20)));
 
-        var image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+        var image = DecodedPicture.Rgba(png);
         Assert.True(Enumerable.Range(0, image.Width * image.Height).All(i => image.Data[(i * 4) + 3] == 255), "the frame has see-through pixels");
 
         // The top edge shows the sky (the window's clear colour, or the scene's own sky once it has a
@@ -40,7 +39,7 @@ public class WindowRunTests
         Assert.InRange(frames.GetProperty("frames").GetInt32(), 1, 200);
     }
 
-    private static (byte R, byte G, byte B) Pixel(ImageResult image, int x, int y)
+    private static (byte R, byte G, byte B) Pixel(DecodedPicture image, int x, int y)
     {
         var at = ((y * image.Width) + x) * 4;
         return (image.Data[at], image.Data[at + 1], image.Data[at + 2]);

@@ -1,5 +1,5 @@
-using StbImageSharp;
 using Tarnvale.Desktop.Host;
+using Tarnvale.Desktop.Tests.Support;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Device;
 using Tarnvale.Engine.Logging;
@@ -23,7 +23,7 @@ public sealed class DefaultPicturesTests
             rgb[i] = (byte)((i * 37) ^ (i >> 3));
         }
 
-        var decoded = ImageResult.FromMemory(PngWriter.EncodeRgb(width, height, rgb), ColorComponents.RedGreenBlue);
+        var decoded = DecodedPicture.Rgb(PngWriter.EncodeRgb(width, height, rgb));
 
         Assert.Equal((width, height), (decoded.Width, decoded.Height));
         Assert.Equal(rgb, decoded.Data);
@@ -36,7 +36,7 @@ public sealed class DefaultPicturesTests
     public void Each_slot_has_a_full_screen_picture_that_decodes_to_what_was_painted(int slot)
     {
         var painted = DefaultPictures.Paint(slot);
-        var decoded = ImageResult.FromMemory(Convert.FromBase64String(DefaultPictures.Base64(slot)!), ColorComponents.RedGreenBlue);
+        var decoded = DecodedPicture.Rgb(Convert.FromBase64String(DefaultPictures.Base64(slot)!));
 
         Assert.Equal((DefaultPictures.Width, DefaultPictures.Height), (decoded.Width, decoded.Height));
         Assert.Equal(painted.Pixels, decoded.Data);

@@ -20,7 +20,7 @@ public sealed class DesktopHostConfigTests
         Assert.Equal("""{"channelName":"test","showExit":true,"ysclBtn":true,"moreGames":true,"safeSize":0}""", config.ChannelMessage);
         Assert.True(config.VideoSucceeds);
         Assert.Equal(DesktopHostConfig.DefaultVideoDelaySeconds, config.VideoDelaySeconds);
-        Assert.NotEmpty(config.PolicyText);
+        Assert.Null(config.PolicyText);
         Assert.Empty(config.PictureFiles);
         Assert.Empty(config.OperateEvents);
         Assert.Empty(Problems);
@@ -90,7 +90,7 @@ public sealed class DesktopHostConfigTests
             "/data",
             log);
 
-        Assert.Equal((DesktopHostConfig.DefaultVideoDelaySeconds, true, DesktopHostConfig.DefaultPolicyText), (config.VideoDelaySeconds, config.VideoSucceeds, config.PolicyText));
+        Assert.Equal((DesktopHostConfig.DefaultVideoDelaySeconds, true, (string?)null), (config.VideoDelaySeconds, config.VideoSucceeds, config.PolicyText));
         Assert.Equal([2], config.PictureFiles.Keys);
         Assert.Empty(config.OperateEvents);
         Assert.Equal("""{"channelName":"wx"}""", config.ChannelMessage);

@@ -9,6 +9,7 @@ using Tarnvale.Engine.Storage;
 using Tarnvale.Engine.UI;
 using Tarnvale.Game;
 using Tarnvale.Game.Host;
+using Tarnvale.Game.UI;
 
 namespace Tarnvale.Desktop.Tests.Host;
 
@@ -69,6 +70,42 @@ public sealed class HostOverlayTests : IDisposable
         Assert.Equal([true], answers);
         Assert.False(Overlay.VideoShown);
         Assert.DoesNotContain(DrawnTexts(), t => t.StartsWith("Reward", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(Language.English, "GetPackItem", "Reward in 3 s", "Watching for: the starter pack: a new train and 2000 coins")]
+    [InlineData(Language.Chinese, "Brawns", "3 秒后获得奖励", "观看得到：10 点体力")]
+    [InlineData(Language.Chinese, "unLock", "3 秒后获得奖励", "观看得到：解锁关卡或试玩地图")]
+    [InlineData(Language.English, "Made-up tag", "Reward in 3 s", "× gives up the reward")]
+    public void The_video_overlay_speaks_the_players_language_and_names_the_reward_never_the_tag(
+        Language language, string tag, string countdown, string purpose)
+    {
+        var w = Start(new DesktopHostConfig { VideoDelaySeconds = 3f });
+        LanguageManager.mLanguage = language;
+
+        ClientIdeSystem.Control(ClientIde.Video, tag, true, _ => { });
+        w.Step(Frame);
+
+        var texts = DrawnTexts();
+        Assert.Contains(countdown, texts);
+        Assert.Contains(texts, t => t.StartsWith(purpose, StringComparison.Ordinal));
+        Assert.DoesNotContain(texts, t => t.Contains(tag, StringComparison.Ordinal));
+        Assert.Contains(language == Language.Chinese ? "激励视频" : "Rewarded video", texts);
+    }
+
+    [Theory]
+    [InlineData(Language.English, "Privacy policy", "Tarnvale Express keeps your progress")]
+    [InlineData(Language.Chinese, "隐私政策", "塔恩谷快车只在这台电脑上保存")]
+    public void The_built_in_policy_page_is_in_the_players_language(Language language, string title, string start)
+    {
+        var w = Start(new DesktopHostConfig());
+        LanguageManager.mLanguage = language;
+
+        ClientIdeSystem.Control("YinSiZhengCe", string.Empty);
+        w.Step(Frame);
+
+        Assert.StartsWith(start, Overlay.PolicyText, StringComparison.Ordinal);
+        Assert.Contains(title, DrawnTexts());
     }
 
     [Fact]
@@ -164,9 +201,9 @@ public sealed class HostOverlayTests : IDisposable
     [InlineData("TestADShowNative", "144", "Ad 144")]
     [InlineData("TestADInterstitial", "", "Interstitial ad")]
     [InlineData("showIconNavtive", "0_100", "Icon ad")]
-    public void A_native_placement_leaves_a_short_lived_marker(string method, string parameter, string label)
+    public void With_the_developers_markers_a_placement_without_a_native_ad_leaves_a_short_lived_marker(string method, string parameter, string label)
     {
-        var w = Start(new DesktopHostConfig());
+        var w = Start(new DesktopHostConfig { NativeAds = new NativeAdSettings { Enabled = false, Markers = true } });
 
         ClientIdeSystem.Control(method, parameter);
         w.Step(Frame);
@@ -177,6 +214,20 @@ public sealed class HostOverlayTests : IDisposable
         w.Run(1.4f);
         Assert.Equal([label], Overlay.Markers);
         w.Run(0.6f);
+        Assert.Empty(Overlay.Markers);
+    }
+
+    [Theory]
+    [InlineData("ADShowNative", "101")]
+    [InlineData("TestADInterstitial", "")]
+    [InlineData("showIconNavtive", "0_100")]
+    public void Players_see_no_markers_unless_a_developer_asks_for_them(string method, string parameter)
+    {
+        var w = Start(new DesktopHostConfig());
+
+        ClientIdeSystem.Control(method, parameter);
+        w.Step(Frame);
+
         Assert.Empty(Overlay.Markers);
     }
 

@@ -16,6 +16,7 @@ public sealed class StoreRecoveryTests : IDisposable
     public static TheoryData<string> UnreadableFiles => new()
     {
         "garbage", "truncated header", "truncated store", "mangled pages", "wrong table shape", "garbage with side files",
+        "another program's tables", "value column typed TEXT", "key column without NOT NULL", "our table and another", "our table and a view",
     };
 
     [Theory]
@@ -210,6 +211,22 @@ public sealed class StoreRecoveryTests : IDisposable
                 break;
             case "wrong table shape":
                 RawExecute("CREATE TABLE prefs (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO prefs (name) VALUES ('x');");
+                return File.ReadAllBytes(folder.StorePath);
+            case "another program's tables":
+                RawExecute("CREATE TABLE users (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO users (name) VALUES ('ann');");
+                return File.ReadAllBytes(folder.StorePath);
+            case "value column typed TEXT":
+                // Every int and float stored here would come back as text and be lost.
+                RawExecute("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value TEXT); INSERT INTO prefs VALUES ('TestCoins', 0, '5');");
+                return File.ReadAllBytes(folder.StorePath);
+            case "key column without NOT NULL":
+                RawExecute("CREATE TABLE prefs (key TEXT PRIMARY KEY, type INTEGER NOT NULL, value);");
+                return File.ReadAllBytes(folder.StorePath);
+            case "our table and another":
+                RawExecute("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value); CREATE TABLE users (id INTEGER);");
+                return File.ReadAllBytes(folder.StorePath);
+            case "our table and a view":
+                RawExecute("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value); CREATE VIEW everything AS SELECT * FROM prefs;");
                 return File.ReadAllBytes(folder.StorePath);
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind));

@@ -145,7 +145,7 @@ public sealed class TopUpTests
         w.Run(MenusWorld.Settle);
 
         var toast = w.Live<TipsPanel>();
-        Assert.Equal(PackPanel.PackTitle, toast.countText.Value);
+        Assert.Equal(PackPanel.PackTitleEnglish, toast.countText.Value);
         Assert.Same(pack.itemSprite, toast.image.Sprite);
         Assert.Equal("0", menu.coins.Value);
         w.Run(2f);

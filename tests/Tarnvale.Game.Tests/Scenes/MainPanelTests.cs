@@ -180,21 +180,21 @@ public sealed class MainPanelTests
     [Theory]
     [InlineData("")]
     [InlineData("not a time")]
-    public void A_refill_time_that_cannot_be_read_does_nothing_and_says_so_once(string stored)
+    public void A_refill_time_that_cannot_be_read_starts_again_from_now_and_says_so_once(string stored)
     {
         using var w = new MenuWorld();
         w.Returning(3, w.Device.Now);
         w.World.Store.SetString("TestBrawnsTime", stored);
         w.Progress.getBrawnsTime = stored;
-        var menu = w.Show();
-        var clock = menu.brawnsTime.Value;
+        var opened = w.Device.Now;
+        w.Show();
 
-        w.Later(3600);
-        w.Later(3600);
+        Assert.Equal(w.Stamp(opened), w.World.Store.GetString("TestBrawnsTime", ""));
+        w.Later(301);
+        w.Later(301);
 
-        Assert.Equal(3, w.Progress.Brawns);
-        Assert.Equal(clock, menu.brawnsTime.Value);
-        Assert.Equal(TimeSpan.Zero, menu.timeSpan);
+        // Repaired, the refill runs again: one stamina per interval from the moment of the repair.
+        Assert.Equal(5, w.Progress.Brawns);
         Assert.Single(w.Host.Sink.Entries, e => e.Message.Contains("cannot be read", StringComparison.Ordinal));
         Assert.Equal(0, w.World.ExceptionCount);
     }
@@ -438,7 +438,7 @@ public sealed class MainPanelTests
         w.Run(1f);
 
         var buttons = menu.GameObject.GetComponentsInChildren<Button>();
-        Assert.Equal(10, buttons.Count);
+        Assert.Equal(11, buttons.Count);
         var boxes = buttons.Select(b => (b.GameObject.Name, Box: ((RectTransform)b.Transform).GetScreenQuad())).ToList();
         foreach (var (name, box) in boxes)
         {

@@ -35,13 +35,17 @@ public static class GameWorldBuilder
     public static readonly Vector3 SunAngles = new(48f, 35f, 0f);
 
     /// <summary>
-    /// The camera keeps a few metres behind and a little above its follow point. Ours are metre-sized
-    /// trains, so the point rides this high over the locomotive's roof and this far in from its back: the
-    /// camera then sits just behind the locomotive, high enough to look down along it at the line ahead.
+    /// The camera keeps <see cref="CameraDistance"/> behind its follow point and a little above it. The
+    /// point rides this high over the rails and this far ahead of the locomotive's nose, so the camera
+    /// sits well behind and above the train: the locomotive fills about the lower third of the picture
+    /// with the line ahead above it, and an orbit round the point keeps both in view.
     /// </summary>
-    public const float FollowPointRise = 3f;
+    public const float FollowPointHeight = 7f;
 
-    public const float FollowPointInFromBack = 3.4f;
+    public const float FollowPointAhead = 6f;
+
+    /// <summary>The level camera's distance behind its follow point, in metres.</summary>
+    public const float CameraDistance = 32f;
 
     public const string FollowPointName = "FollowPoint";
     public const string UndersideTag = "Underside";
@@ -74,6 +78,7 @@ public static class GameWorldBuilder
         script._Environment = environments.Transform;
         script.playerCar = trains;
         script.catalog = catalog;
+        script.distance = CameraDistance;
         camera.SetActive(wasActive);
         return script;
     }
@@ -96,7 +101,7 @@ public static class GameWorldBuilder
         var follow = new GameObject(FollowPointName);
         follow.Transform.SetParent(model.Transform, false);
         follow.Transform.SetAsFirstSibling();
-        follow.Transform.LocalPosition = new Vector3(0f, max.Y + FollowPointRise, min.Z + FollowPointInFromBack);
+        follow.Transform.LocalPosition = new Vector3(0f, FollowPointHeight, max.Z + FollowPointAhead);
         follow.AddComponent<Rigidbody>().IsKinematic = true;
 
         locomotive.AddComponent<Rigidbody>().IsKinematic = true;

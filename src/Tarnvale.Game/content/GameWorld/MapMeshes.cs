@@ -54,7 +54,8 @@ public sealed class MapMeshes
         }
 
         var windmills = new List<(Vector3, Quaternion)>();
-        var windmillCount = terrain.Style == TerrainStyle.Hills ? 3 : terrain.Style == TerrainStyle.Dunes ? 1 : 0;
+        // Windmills belong to the farmland; the snow and the desert have none.
+        var windmillCount = terrain.Style == TerrainStyle.Hills ? 3 : 0;
         for (var k = 0; k < windmillCount; k++)
         {
             if (FindPlace(map, terrain, random, TrackClearance * 3f, out var at))
@@ -74,7 +75,7 @@ public sealed class MapMeshes
         var frozen = terrain.Style.Frozen;
         foreach (var group in map.Scenery)
         {
-            var clearance = group.Kind == SceneryKind.Houses ? TrackClearance * 2f : TrackClearance;
+            var clearance = group.Kind is SceneryKind.Houses or SceneryKind.Adobe ? TrackClearance * 2f : TrackClearance;
             for (var i = 0; i < group.Count; i++)
             {
                 var placed = group.Kind == SceneryKind.Palms && map.Ponds.Count > 0 && random.NextDouble() < 0.6

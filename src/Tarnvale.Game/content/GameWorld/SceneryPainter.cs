@@ -22,6 +22,9 @@ public static class SceneryPainter
     private static readonly Color Door = Color.FromHex("#6B4A30");
     private static readonly Color Rock = Color.FromHex("#9A9690");
 
+    private static readonly Color[] AdobeWalls = [Color.FromHex("#D9A877"), Color.FromHex("#CF9464"), Color.FromHex("#E3B98C")];
+    private static readonly Color AdobeBeam = Color.FromHex("#7A5334");
+
     /// <summary>
     /// Paints one shape into <paramref name="b"/> and, when <paramref name="far"/> is given, a stand-in of a
     /// few faces in the same colours into it, for the far version of the tile. The stand-in draws nothing
@@ -43,6 +46,7 @@ public static class SceneryPainter
                 case SceneryKind.Cacti: Cactus(b, far, random); break;
                 case SceneryKind.Houses: House(b, far, random, frozen); break;
                 case SceneryKind.Rocks: Boulder(b, far, random, frozen); break;
+                case SceneryKind.Adobe: Adobe(b, far, random); break;
             }
         }
     }
@@ -184,6 +188,34 @@ public static class SceneryPainter
             b.Box(new Vector3((w / 2f) + 0.03f, 1.9f, z), new Vector3(0.1f, 0.8f, 0.9f), Window);
             b.Box(new Vector3(-(w / 2f) - 0.03f, 1.9f, z), new Vector3(0.1f, 0.8f, 0.9f), Window);
         }
+    }
+
+    // A mud-brick house: a flat roof behind a low parapet, roof beams poking out, a deep doorway, small
+    // windows, and now and then a smaller block on top.
+    private static void Adobe(MeshBuilder b, MeshBuilder? far, Random random)
+    {
+        var wall = Pick(AdobeWalls, random);
+        var w = 5f + ((float)random.NextDouble() * 2f);
+        var d = 4.5f + ((float)random.NextDouble() * 1.5f);
+        const float h = 3f;
+        b.Box(new Vector3(0f, (h / 2f) - 0.3f, 0f), new Vector3(w, h + 0.6f, d), wall);
+        far?.Box(new Vector3(0f, (h / 2f) - 0.1f, 0f), new Vector3(w, h + 1f, d), wall);
+        b.Box(new Vector3(0f, h + 0.2f, 0f), new Vector3(w + 0.1f, 0.4f, d + 0.1f), wall.Shade(0.06f));
+        b.Box(new Vector3(0f, h + 0.22f, 0f), new Vector3(w - 0.5f, 0.42f, d - 0.5f), wall.Shade(-0.12f));
+        if (random.NextDouble() < 0.5)
+        {
+            b.Box(new Vector3(-w * 0.2f, h + 1.1f, -d * 0.1f), new Vector3(w * 0.45f, 1.8f, d * 0.55f), wall.Shade(0.03f));
+        }
+
+        for (var k = 0; k < 4; k++)
+        {
+            var x = (-w / 2f) + 0.7f + (k * (w - 1.4f) / 3f);
+            b.Box(new Vector3(x, h - 0.35f, (d / 2f) + 0.25f), new Vector3(0.2f, 0.2f, 0.6f), AdobeBeam);
+        }
+
+        b.Box(new Vector3(w * 0.18f, 0.95f, (d / 2f) + 0.03f), new Vector3(1f, 1.9f, 0.1f), AdobeBeam.Shade(-0.25f));
+        b.Box(new Vector3(-w * 0.22f, 1.8f, (d / 2f) + 0.03f), new Vector3(0.7f, 0.7f, 0.1f), Window.Shade(-0.3f));
+        b.Box(new Vector3((w / 2f) + 0.03f, 1.8f, 0f), new Vector3(0.1f, 0.7f, 0.7f), Window.Shade(-0.3f));
     }
 
     private static void Boulder(MeshBuilder b, MeshBuilder? far, Random random, bool frozen)

@@ -3,6 +3,7 @@ using Tarnvale.Engine.Animation;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Physics;
 using Tarnvale.Engine.Rendering;
+using Tarnvale.Game.Content.Models;
 using Tarnvale.Game.Gameplay;
 
 namespace Tarnvale.Game.Content.GameWorld;
@@ -50,6 +51,12 @@ public static class StationBuilder
     private static readonly Color Board = Color.FromHex("#FFFFFF");
     private static readonly Color BoardFrame = Color.FromHex("#2D5F8A");
     private static readonly Color Digit = Color.FromHex("#1F3A5A");
+    private static readonly Color StopYellow = Color.FromHex("#FFD21F");
+    private static readonly Color StopWhite = Color.FromHex("#F4F1E8");
+    private static readonly Color StopRed = Color.FromHex("#E0452B");
+    private static readonly Color LampPost = Color.FromHex("#34495E");
+    private static readonly Color LampGlass = Color.FromHex("#FFF2B0");
+    private static readonly Color Flowers = Color.FromHex("#E8577A");
 
     /// <summary>Draws the platform, shelter and sign into <paramref name="scenery"/>.</summary>
     public static void PaintPlatform(MeshBuilder scenery, MapDef map, StationDef station)
@@ -114,6 +121,97 @@ public static class StationBuilder
         }
 
         PaintNumber(scenery, station.Level, signAt + new Vector3(0f, 2.2f, 0f) + (toTrack * 0.09f), toTrack);
+        PaintProps(scenery, map, station);
+        PaintStopZone(scenery, map, station);
+    }
+
+    /// <summary>
+    /// What makes a platform look used: two lamp posts toward its ends, a bin beside the shelter and
+    /// planters of flowers along the back.
+    /// </summary>
+    private static void PaintProps(MeshBuilder scenery, MapDef map, StationDef station)
+    {
+        var route = map.Route;
+        var middle = map.DistanceOf(station);
+        var side = station.Side == StationSide.Right ? 1f : -1f;
+        IDisposable Back(float along, float fromBack)
+        {
+            var pose = route.PoseAt(middle + along);
+            var at = pose.Position + (pose.Right * side * (PlatformEdge + PlatformWidth - fromBack)) + new Vector3(0f, PlatformTop, 0f);
+            return scenery.Push(at, Engine.Core.Rotation.LookRotation(Flat(pose.Tangent)));
+        }
+
+        foreach (var along in new[] { -6.5f, 6.5f })
+        {
+            using (Back(along, 0.35f))
+            {
+                scenery.Box(new Vector3(0f, 1.6f, 0f), new Vector3(0.12f, 3.2f, 0.12f), LampPost);
+                scenery.Box(new Vector3(0f, 3.25f, 0f), new Vector3(0.5f, 0.22f, 0.5f), LampPost);
+                scenery.Box(new Vector3(0f, 3.05f, 0f), new Vector3(0.36f, 0.24f, 0.36f), LampGlass);
+            }
+        }
+
+        using (Back(-1.2f, 0.45f))
+        {
+            scenery.Box(new Vector3(0f, 0.42f, 0f), new Vector3(0.5f, 0.84f, 0.5f), ShelterFrame);
+            scenery.Box(new Vector3(0f, 0.87f, 0f), new Vector3(0.56f, 0.08f, 0.56f), ShelterFrame.Shade(-0.2f));
+        }
+
+        foreach (var along in new[] { -4f, 5f })
+        {
+            using (Back(along, 0.45f))
+            {
+                scenery.Box(new Vector3(0f, 0.25f, 0f), new Vector3(0.6f, 0.5f, 1.4f), Bench);
+                scenery.Box(new Vector3(0f, 0.58f, 0f), new Vector3(0.5f, 0.2f, 1.3f), Flowers);
+            }
+        }
+    }
+
+    /// <summary>The stop zone's length along the track, painted between the rails.</summary>
+    public const float StopBandLength = 16f;
+
+    /// <summary>The stop board's face, across and up: big enough to pick out from 300 m.</summary>
+    public static readonly Vector2 StopBoardSize = new(3.2f, 2.2f);
+
+    /// <summary>The stop board's middle above the rails.</summary>
+    public const float StopBoardHeight = 5.2f;
+
+    /// <summary>
+    /// Where to stop: yellow and white stripes between the rails the length of the zone, and at the zone's
+    /// near end, on the side away from the platform, a tall white board rimmed in red with the station's number facing
+    /// the train as it comes.
+    /// </summary>
+    private static void PaintStopZone(MeshBuilder scenery, MapDef map, StationDef station)
+    {
+        var route = map.Route;
+        var middle = map.DistanceOf(station);
+        const int stripes = 8;
+        var stripe = StopBandLength / stripes;
+        var width = (2f * TrainModelBuilder.HalfGauge) - 0.24f;
+        for (var k = 0; k < stripes; k++)
+        {
+            var pose = route.PoseAt(middle - (StopBandLength / 2f) + ((k + 0.5f) * stripe));
+            var along = Engine.Core.Rotation.LookRotation(Flat(pose.Tangent));
+            using (scenery.Push(pose.Position + new Vector3(0f, -TrackBuilder.RailHeight + 0.03f, 0f), along))
+            {
+                scenery.Box(Vector3.Zero, new Vector3(width, 0.05f, stripe + 0.02f), k % 2 == 0 ? StopYellow : StopWhite);
+            }
+        }
+
+        var near = route.PoseAt(middle - (StopBandLength / 2f));
+        var away = station.Side == StationSide.Right ? -1f : 1f;
+        var toTrain = -Flat(near.Tangent);
+        toTrain = toTrain.LengthSquared() > 1e-6f ? Vector3.Normalize(toTrain) : -Vector3.UnitZ;
+        var facing = Engine.Core.Rotation.LookRotation(toTrain);
+        var foot = near.Position + (near.Right * away * (PlatformEdge + 0.9f));
+        using (scenery.Push(foot, facing))
+        {
+            scenery.Box(new Vector3(0f, (StopBoardHeight - 1f) / 2f, 0f), new Vector3(0.22f, StopBoardHeight - 1f, 0.22f), BoardFrame);
+            scenery.Box(new Vector3(0f, StopBoardHeight, -0.02f), new Vector3(StopBoardSize.X + 0.4f, StopBoardSize.Y + 0.4f, 0.12f), StopRed);
+            scenery.Box(new Vector3(0f, StopBoardHeight, 0.02f), new Vector3(StopBoardSize.X, StopBoardSize.Y, 0.1f), Board);
+        }
+
+        PaintNumber(scenery, station.Level, foot + new Vector3(0f, StopBoardHeight, 0f) + (toTrain * 0.09f), toTrain, 2.4f);
     }
 
     /// <summary>
@@ -187,12 +285,12 @@ public static class StationBuilder
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     // Seven-segment digits of boxes, left to right as seen from the track.
-    private static void PaintNumber(MeshBuilder scenery, int number, Vector3 centre, Vector3 toViewer)
+    private static void PaintNumber(MeshBuilder scenery, int number, Vector3 centre, Vector3 toViewer, float scale = 1f)
     {
         var text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var viewerRight = RouteSpline.RightOf(-toViewer);
         var facing = Engine.Core.Rotation.LookRotation(toViewer);
-        const float width = 0.36f, height = 0.64f, bar = 0.09f, spacing = 0.52f;
+        float width = 0.36f * scale, height = 0.64f * scale, bar = 0.09f * scale, spacing = 0.52f * scale;
         for (var c = 0; c < text.Length; c++)
         {
             var digitCentre = centre + (viewerRight * ((c - ((text.Length - 1) / 2f)) * spacing));

@@ -11,7 +11,8 @@ namespace Tarnvale.Game.Content.Scenes;
 /// <summary>
 /// The scene the application opens on (the privacy consent, then the health advice) and the
 /// "JPrivacyPolicy" scene, which goes straight on to the start scene. The first scene also brings the
-/// receivers of the host's operation events and ad mask, which live through every later scene.
+/// receivers of the host's operation events and ad mask, and the native ad views, which live through
+/// every later scene.
 /// </summary>
 public static class PrivacySceneBuilder
 {
@@ -22,6 +23,7 @@ public static class PrivacySceneBuilder
         _ = scene;
         BuildCamera();
         BuildHostCommandViews();
+        NativeAdViewsBuilder.Build();
 
         var root = BuildCanvas(CanvasName);
         var gate = root.Object.AddComponent<JPP>();

@@ -13,8 +13,9 @@ namespace Tarnvale.Game.Content.Templates;
 
 /// <summary>
 /// "UI/GamePanel", the driving controls over the level. Nothing covers the scene: the coin counter sits
-/// top left, pause and settings top right, the big horn bottom right with the speed lever standing above
-/// it (up is faster, the bottom is stopped) and the camera slider along the bottom in the middle. The two
+/// top left over the next stop's distance and waiting passengers, pause and settings top right, the big horn bottom right with the speed lever standing above
+/// it (up is faster, the bottom is stopped) and the camera slider along the bottom in the middle. On the first level a sunny chip beside the lever says to push it up
+/// until it moves. The two
 /// station hints wait invisible near the top until the station plays their clip. The keyboard drives the
 /// same controls (<see cref="GameKeys"/>), and the running-train sound loops on the panel itself.
 /// </summary>
@@ -28,6 +29,8 @@ public static class GamePanelTemplate
     public const string CoinCounter = "CoinCounter";
     public const string InHelp = "InHelp";
     public const string OutHelp = "OutHelp";
+    public const string NextStop = "NextStop";
+    public const string LeverHintName = "LeverHint";
 
     /// <summary>How long a hint takes to pop in, stays, and fades out, in seconds.</summary>
     public const float HintPopIn = 0.35f;
@@ -41,6 +44,7 @@ public static class GamePanelTemplate
     private const float LeverHeight = 420f;
     private const float CounterWidth = 330f;
     private const float CounterHeight = 84f;
+    private const float ReadoutWidth = 520f;
 
     // The lever and the horn share one upright line near the right edge.
     private const float RightColumn = Margin + (HornSize * 0.5f);
@@ -52,6 +56,7 @@ public static class GamePanelTemplate
         var form = ui.Form;
 
         panel.coins = Counter(form);
+        StopReadout(form);
 
         panel.pauseBtn = Corner(form, PauseButton, HudIcons.Pause, -Margin);
         panel.settingBtn = Corner(form, SettingButton, MenuIcons.Gear, -(Margin + CornerSize + 32f));
@@ -64,6 +69,7 @@ public static class GamePanelTemplate
         panel.speakerBtn = HoldHorn(Press(horn));
 
         panel.moveScrolbar = Lever(form);
+        PushHint(form, panel.moveScrolbar);
         Caption(form, "SpeedCaption", "速度", "Speed").At(Pin.BottomRight, -(RightColumn - 130f), 44f + HornSize + 40f + LeverHeight + 20f, 260f, 56f);
 
         var camera = form.Slider(CameraSlider, 640f, 44f).Range(0f, 1f, 0f).At(Pin.Bottom, 0f, 62f, 640f, 44f);
@@ -108,6 +114,34 @@ public static class GamePanelTemplate
             .Stretch(36f, 0f, 0f, 0f);
         chip.Picture("Icon", Icons.Coin).At(Pin.Left, -8f, 0f, 104f, 104f);
         return chip.Label("Value", 44f, "0").OnDark().NoWrap().Stretch(100f, 0f, 28f, 0f);
+    }
+
+    // Under the coin counter: the next stop's distance and who waits there.
+    private static void StopReadout(UiBox form)
+    {
+        var chip = form.Box(NextStop).At(Pin.TopLeft, Margin + 36f, -36f - CounterHeight - 14f, ReadoutWidth, 60f);
+        chip.Shape("Plate", Theme.TealDeep.WithAlpha(0.7f), 30f).Outline(Theme.Paper.WithAlpha(0.35f), 2f);
+        var line = chip.Label("Value", Theme.CaptionSize + 2f, string.Empty).OnDark().NoWrap().Align(TextAnchor.MiddleLeft).Stretch(24f, 0f, 16f, 0f);
+        chip.Object.AddComponent(new NextStopReadout { text = line });
+    }
+
+    // Left of the lever on the first level: an arrow chip saying to push it up, until it moves.
+    private static void PushHint(UiBox form, Slider lever)
+    {
+        var hint = form.Box(LeverHintName)
+            .At(Pin.BottomRight, -(RightColumn + (LeverWidth * 0.5f) + 24f), 44f + HornSize + 40f + (LeverHeight * 0.35f), 580f, 112f);
+        hint.Shape("Shadow", Theme.Shadow, 50f).Stretch(-4f, 8f, -4f, -14f);
+        hint.Shape("Edge", Theme.SunnyEdge, 50f).Stretch(0f, 6f, 0f, -8f);
+        hint.Shape("Face", Theme.Sunny, 48f).Gradient(Theme.SunnyShade).Outline(Theme.Paper, 5f);
+        hint.Picture("Arrow", Icons.ArrowRight).At(Pin.Right, -14f, 0f, 64f, 64f).Image.Color = Theme.OnSunny;
+        hint.Label("Text", Theme.BodySize - 2f)
+            .Caption("向上推动速度杆出发", "Push the lever up to go")
+            .Bold()
+            .Color(Theme.OnSunny)
+            .NoWrap()
+            .Align(TextAnchor.MiddleCenter)
+            .Stretch(24f, 0f, 84f, 4f);
+        hint.Object.AddComponent(new LeverHint { lever = lever });
     }
 
     private static GameButton Corner(UiBox form, string name, Sprite glyph, float x)

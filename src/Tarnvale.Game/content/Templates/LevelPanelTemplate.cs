@@ -9,7 +9,7 @@ namespace Tarnvale.Game.Content.Templates;
 
 /// <summary>
 /// "UI/LevelPanel": over a dimmed screen, a cream card under a "Choose a level" sign with pages of big
-/// sunny level tiles (the number, and a padlock badge on locked ones), round page arrows on the card's
+/// sunny level tiles (the number, and a padlock badge on locked ones, which wiggle and say how to unlock them when pressed), round page arrows on the card's
 /// sides, a row of page dots, and a coral "Unlock next level" button with a video mark. Each page
 /// carries its own dots, so the page shown lights the right one.
 /// </summary>
@@ -97,7 +97,9 @@ public static class LevelPanelTemplate
             .At(Pin.Bottom, 0f, 22f * scale, 200f * scale, 40f * scale);
 
         var lockIcon = new UiBox(tile.Rect).Box("Lock");
-        lockIcon.Shape("Veil", Veil, Theme.ButtonRadius);
+        // The veil takes the presses of a locked tile, for the hint; the tile's own button is off then.
+        lockIcon.Shape("Veil", Veil, Theme.ButtonRadius).Image.RaycastTarget = true;
+        lockIcon.Object.AddComponent(new LockedLevelHint { level = level, tile = tile.Rect });
         var badgeSize = LockBadge * scale;
         var badge = lockIcon.Box("Badge").At(Pin.BottomRight, -4f, 4f, badgeSize, badgeSize, pivot: Pin.Center);
         badge.Shape("Rim", Theme.Paper).Ellipse();

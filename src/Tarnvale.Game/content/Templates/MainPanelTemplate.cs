@@ -22,6 +22,7 @@ public static class MainPanelTemplate
     public const string SignInButton = "SignInButton";
     public const string WheelButton = "WheelButton";
     public const string PackButton = "PackButton";
+    public const string MoreRewardsButton = "MoreRewardsButton";
     public const string SettingsButton = "SettingsButton";
     public const string PrivacyButton = "PrivacyButton";
     public const string MoreGamesButton = "MoreGamesButton";
@@ -68,6 +69,9 @@ public static class MainPanelTemplate
         Ring(play, 6f);
         menu.playOneBtn = play;
 
+        // The home screen is where the host's icon ad may show.
+        frame.Object.AddComponent<AdShowNotBtnView>();
+
         var row = frame.Row("FeatureRow", 96f).At(Pin.Bottom, 0f, 100f, 1400f, FeatureSize);
         row.Object.AddComponent<ArrangeOnToggle>();
         var garage = Feature(row, GarageButton, Theme.Sign, MenuIcons.Train, "车库", "Garage");
@@ -75,10 +79,12 @@ public static class MainPanelTemplate
         var wheel = Feature(row, WheelButton, Theme.Primary, MenuIcons.Wheel, "转盘", "Wheel");
         wheel.Object.AddComponent<AdShowTurn>();
         var pack = Feature(row, PackButton, Theme.Secondary, MenuIcons.Gift, "礼包", "Pack");
+        var rewards = Feature(row, MoreRewardsButton, MoreRewardsPanelTemplate.Berry, RewardArt.Star, "更多奖励", "More rewards");
         menu.shopBtn = garage;
         menu.signBtn = sign;
         menu.turnBtn = wheel;
         menu.packBtn = pack;
+        menu.moreRewardsBtn = rewards;
 
         var corner = frame.Row("CornerButtons", 56f).At(Pin.TopRight, -40f, -34f, 640f, CornerSize);
         corner.Object.GetComponent<StackLayout>()!.Align = 1f;
@@ -92,7 +98,7 @@ public static class MainPanelTemplate
         menu.privacyBtn = privacy;
         menu.settingBtn = settings;
 
-        ui.PopIn(0.8f, play, garage, sign, wheel, pack, settings, privacy, more, coins.Plus, stamina.Plus);
+        ui.PopIn(0.8f, play, garage, sign, wheel, pack, rewards, settings, privacy, more, coins.Plus, stamina.Plus);
         return ui.Done();
     }
 

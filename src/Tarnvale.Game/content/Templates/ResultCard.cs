@@ -63,6 +63,25 @@ public static class ResultCard
         return button;
     }
 
+    /// <summary>
+    /// A small chip on the button's top right corner with the stamina icon and "-1": what pressing it
+    /// costs, so nobody is surprised when the stamina top-up opens instead.
+    /// </summary>
+    public static UiButton StaminaCost(UiButton button)
+    {
+        var chip = button.Content.Box("Cost").At(Pin.TopRight, -40f, 0f, 104f, 50f, pivot: Pin.Center);
+        chip.Shape("Face", Theme.Paper, 25f).Outline(Theme.CreamEdge, 3f);
+        chip.Picture("Icon", Icons.Stamina).At(Pin.Left, -6f, 0f, 56f, 56f);
+        chip.Label("Count", Theme.CaptionSize)
+            .Value("-1")
+            .Bold()
+            .Color(Theme.Ink)
+            .NoWrap()
+            .Align(TextAnchor.MiddleCenter)
+            .Stretch(44f, 0f, 6f, 0f);
+        return button;
+    }
+
     // A band straddling the card's top edge, its folded tails tucked behind either end.
     private static void Ribbon(UiBox card, float width, string zh, string en, ButtonStyle look)
     {

@@ -10,4 +10,5 @@ public static class ResultNames
 
     /// <summary>The win card's coin balance.</summary>
     public const string CoinsLine = "Coins";
+    public const string EarnedLine = "Earned";
 }

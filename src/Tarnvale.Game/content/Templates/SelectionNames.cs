@@ -5,6 +5,7 @@ public static class SelectionNames
 {
     public const string CloseButton = "CloseButton";
     public const string FreeButton = "FreeButton";
+    public const string EmptyNote = "EmptyNote";
     public const string GetPackButton = "GetPackButton";
     public const string UnlockLevelButton = "UnlockLevelButton";
     public const string UnlockButton = "UnlockButton";

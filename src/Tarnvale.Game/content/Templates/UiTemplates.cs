@@ -1,6 +1,7 @@
 using Tarnvale.Engine.Core;
 using Tarnvale.Game.Gameplay;
 using Tarnvale.Game.Menus;
+using Tarnvale.Game.Rewards;
 using Tarnvale.Game.Scenes;
 using Tarnvale.Game.UI;
 
@@ -34,5 +35,8 @@ public static class UiTemplates
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(LostPanel), LostPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(PausePanel), PausePanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(GamePanel), GamePanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(MoreRewardsPanel), MoreRewardsPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(DrawPanel), DrawPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(GirdPanel), GirdPanelTemplate.Build);
     }
 }

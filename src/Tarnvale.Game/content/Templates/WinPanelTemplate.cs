@@ -6,7 +6,7 @@ namespace Tarnvale.Game.Content.Templates;
 
 /// <summary>
 /// "UI/WinPanel": a cream card under a coral "Level complete!" ribbon, a big gold star on a sunny
-/// medallion between two tilted ones, a cheer, the coin balance on a white pill, and Home, Restart and
+/// medallion between two tilted ones, a cheer, what this level earned on a sunny chip beside the coin balance on a white pill, and Home, Restart and
 /// the sunny Next along the bottom.
 /// </summary>
 public static class WinPanelTemplate
@@ -30,17 +30,18 @@ public static class WinPanelTemplate
 
         ResultCard.Line(card, "乘客全部上车，开得漂亮！", "Everyone's aboard. Well driven!", 440f);
         Coins(card);
+        Earned(card, panel);
 
         var row = ResultCard.Buttons(card);
         panel.homeBtn = ResultCard.Action(row, ResultNames.HomeButton, Theme.Quiet, ResultArt.Home, "主页", "Home");
-        panel.restartBtn = ResultCard.Action(row, ResultNames.RestartButton, Theme.Secondary, ResultArt.Restart, "重玩", "Restart");
-        panel.nextBtn = ResultCard.Action(row, ResultNames.NextButton, Theme.Primary, Icons.Play, "下一关", "Next");
+        panel.restartBtn = ResultCard.StaminaCost(ResultCard.Action(row, ResultNames.RestartButton, Theme.Secondary, ResultArt.Restart, "重玩", "Restart"));
+        panel.nextBtn = ResultCard.StaminaCost(ResultCard.Action(row, ResultNames.NextButton, Theme.Primary, Icons.Play, "下一关", "Next"));
         return ui.Done();
     }
 
     private static void Coins(UiBox card)
     {
-        var pill = card.Box(ResultNames.CoinsLine).At(Pin.Top, 0f, -520f, 360f, 84f, pivot: Pin.Center);
+        var pill = card.Box(ResultNames.CoinsLine).At(Pin.Top, 200f, -520f, 360f, 84f, pivot: Pin.Center);
         pill.Shape("Face", Theme.Paper, 42f).Gradient(Theme.PaperShade).Outline(Theme.CreamEdge, 3f);
         pill.Picture("Icon", Icons.Coin).At(Pin.Left, -14f, 0f, 100f, 100f);
         var count = pill.Label("Count", 52f, "0")
@@ -50,5 +51,19 @@ public static class WinPanelTemplate
             .Align(Engine.UI.TextAnchor.MiddleCenter)
             .Stretch(90f, 0f, 30f, 0f);
         pill.Object.AddComponent(new CoinBalanceLabel { text = count });
+    }
+
+    // What this level's passengers paid, on a sunny chip left of the balance.
+    private static void Earned(UiBox card, WinPanel panel)
+    {
+        var chip = card.Box(ResultNames.EarnedLine).At(Pin.Top, -200f, -520f, 360f, 84f, pivot: Pin.Center);
+        chip.Shape("Face", Theme.Sunny, 42f).Gradient(Theme.SunnyShade).Outline(Theme.SunnyEdge, 3f);
+        panel.earnedText = chip.Label("Earned", Theme.BodySize)
+            .Value("+0")
+            .Bold()
+            .Color(Theme.OnSunny)
+            .NoWrap()
+            .Align(Engine.UI.TextAnchor.MiddleCenter)
+            .Stretch(20f, 0f, 20f, 0f);
     }
 }
