@@ -144,11 +144,14 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>A four-sided double pyramid, eight faces: a far stand-in for a round thing (a crown of leaves, a rock).</summary>
-    public void Diamond(Vector3 center, float radius, float halfHeight, Color color)
+    /// <summary>
+    /// A four-sided double pyramid, eight faces: a far stand-in for a round thing (a crown of leaves, a rock).
+    /// <paramref name="below"/> is how far its lower point reaches under the middle (<paramref name="halfHeight"/> unless given).
+    /// </summary>
+    public void Diamond(Vector3 center, float radius, float halfHeight, Color color, float? below = null)
     {
         var top = center + new Vector3(0, halfHeight, 0);
-        var bottom = center - new Vector3(0, halfHeight, 0);
+        var bottom = center - new Vector3(0, below ?? halfHeight, 0);
         for (var i = 0; i < 4; i++)
         {
             var a0 = MathF.Tau * i / 4;
@@ -156,7 +159,7 @@ public sealed class MeshBuilder
             var p0 = center + (new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * radius);
             var p1 = center + (new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * radius);
             Triangle(p0, top, p1, color);
-            Triangle(p1, bottom, p0, color.Shade(-0.15f));
+            Triangle(p1, bottom, p0, color);
         }
     }
 

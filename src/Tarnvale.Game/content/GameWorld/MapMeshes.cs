@@ -106,7 +106,7 @@ public sealed class MapMeshes
     /// From how far (camera to a tile's bounds) the far version of a tile is drawn: there a fine facet or a
     /// tree is a handful of pixels, and fog has begun to wash the colours out.
     /// </summary>
-    public const float FarTileDistance = 130f;
+    public const float FarTileDistance = 150f;
 
     /// <summary>The track's fine parts (sleepers, rail sides) in small tiles, drawn only near the camera.</summary>
     public IReadOnlyList<Mesh> Details { get; }

@@ -88,7 +88,8 @@ public static class SceneryPainter
     private static void Tree(MeshBuilder b, MeshBuilder? far, Random random)
     {
         var leaf = Pick(Leaves, random);
-        far?.Diamond(new Vector3(0.2f, 3.6f, 0.1f), 1.9f, 1.9f, leaf);
+        far?.Spire(Vector3.Zero, 0.35f, 2.4f, 3, Bark);
+        far?.Diamond(new Vector3(0.2f, 3.4f, 0.1f), 1.9f, 1.9f, leaf, below: 1.2f);
         b.Cylinder(Vector3.Zero, 0.25f, 2.2f, 5, Bark);
         b.Sphere(new Vector3(0f, 3.3f, 0f), 1.7f, 3, leaf);
         b.Sphere(new Vector3(0.6f, 4.3f, 0.3f), 1.1f, 3, leaf.Shade(0.1f));
