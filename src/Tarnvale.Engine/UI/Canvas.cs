@@ -16,14 +16,7 @@ public sealed class Canvas : Component
     public int SortingOrder
     {
         get => sortingOrder;
-        set
-        {
-            if (!EqualityComparer<int>.Default.Equals(sortingOrder, value))
-            {
-                sortingOrder = value;
-                UiChanges.Note();
-            }
-        }
+        set => UiChanges.Set(ref sortingOrder, value);
     }
 
     private int sortingOrder;

@@ -23,14 +23,7 @@ public sealed class CanvasGroup : Component
     public bool BlocksRaycasts
     {
         get => blocksRaycasts;
-        set
-        {
-            if (!EqualityComparer<bool>.Default.Equals(blocksRaycasts, value))
-            {
-                blocksRaycasts = value;
-                UiChanges.Note();
-            }
-        }
+        set => UiChanges.Set(ref blocksRaycasts, value);
     }
 
     private bool blocksRaycasts = true;
@@ -39,14 +32,7 @@ public sealed class CanvasGroup : Component
     public bool IgnoreParentGroups
     {
         get => ignoreParentGroups;
-        set
-        {
-            if (!EqualityComparer<bool>.Default.Equals(ignoreParentGroups, value))
-            {
-                ignoreParentGroups = value;
-                UiChanges.Note();
-            }
-        }
+        set => UiChanges.Set(ref ignoreParentGroups, value);
     }
 
     private bool ignoreParentGroups;

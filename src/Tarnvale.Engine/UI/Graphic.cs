@@ -19,14 +19,7 @@ public abstract class Graphic : Component
     public bool RaycastTarget
     {
         get => raycastTarget;
-        set
-        {
-            if (!EqualityComparer<bool>.Default.Equals(raycastTarget, value))
-            {
-                raycastTarget = value;
-                UiChanges.Note();
-            }
-        }
+        set => UiChanges.Set(ref raycastTarget, value);
     }
 
     private bool raycastTarget = true;

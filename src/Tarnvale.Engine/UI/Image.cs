@@ -13,14 +13,7 @@ public sealed class Image : Graphic
     public Sprite? Sprite
     {
         get => sprite;
-        set
-        {
-            if (!EqualityComparer<Sprite?>.Default.Equals(sprite, value))
-            {
-                sprite = value;
-                UiChanges.Note();
-            }
-        }
+        set => UiChanges.Set(ref sprite, value);
     }
 
     private Sprite? sprite;
@@ -31,14 +24,7 @@ public sealed class Image : Graphic
     public UiShape Shape
     {
         get => shape;
-        set
-        {
-            if (!EqualityComparer<UiShape>.Default.Equals(shape, value))
-            {
-                shape = value;
-                UiChanges.Note();
-            }
-        }
+        set => UiChanges.Set(ref shape, value);
     }
 
     private UiShape shape;

@@ -13,4 +13,14 @@ internal static class UiChanges
     public static int Count => Volatile.Read(ref count);
 
     public static void Note() => Interlocked.Increment(ref count);
+
+    /// <summary>Sets a raycast setting's field, noting a change when the value is new.</summary>
+    public static void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Note();
+        }
+    }
 }

@@ -113,16 +113,7 @@ public sealed class Terrain
                 var builder = tiles.At(p00);
 
                 // Alternate the diagonal so the facets do not line up in stripes.
-                if (((i + j) & 1) == 0)
-                {
-                    Facet(builder, p00, p01, p11, look, i, j, 0);
-                    Facet(builder, p00, p11, p10, look, i, j, 1);
-                }
-                else
-                {
-                    Facet(builder, p00, p01, p10, look, i, j, 0);
-                    Facet(builder, p10, p01, p11, look, i, j, 1);
-                }
+                Cell(builder, p00, p10, p01, p11, ((i + j) & 1) == 0, look, i, j);
             }
         }
     }
@@ -153,16 +144,7 @@ public sealed class Terrain
                         var p10 = Corner(i1, j0);
                         var p01 = Corner(i0, j1);
                         var p11 = Corner(i1, j1);
-                        if (((a + b) & 1) == 0)
-                        {
-                            Facet(builder, p00, p01, p11, look, i0, j0, 0);
-                            Facet(builder, p00, p11, p10, look, i0, j0, 1);
-                        }
-                        else
-                        {
-                            Facet(builder, p00, p01, p10, look, i0, j0, 0);
-                            Facet(builder, p10, p01, p11, look, i0, j0, 1);
-                        }
+                        Cell(builder, p00, p10, p01, p11, ((a + b) & 1) == 0, look, i0, j0);
                     }
                 }
 
@@ -211,6 +193,21 @@ public sealed class Terrain
     }
 
     private Vector3 Corner(int i, int j) => new(Origin.X + (i * CellSize), heights[i, j], Origin.Y + (j * CellSize));
+
+    // One grid cell as two facets, split along one diagonal or the other.
+    private void Cell(MeshBuilder builder, Vector3 p00, Vector3 p10, Vector3 p01, Vector3 p11, bool rising, MapLook look, int i, int j)
+    {
+        if (rising)
+        {
+            Facet(builder, p00, p01, p11, look, i, j, 0);
+            Facet(builder, p00, p11, p10, look, i, j, 1);
+        }
+        else
+        {
+            Facet(builder, p00, p01, p10, look, i, j, 0);
+            Facet(builder, p10, p01, p11, look, i, j, 1);
+        }
+    }
 
     private void Facet(MeshBuilder builder, Vector3 a, Vector3 b, Vector3 c, MapLook look, int i, int j, int half)
     {
