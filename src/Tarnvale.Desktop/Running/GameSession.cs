@@ -4,7 +4,9 @@ using Tarnvale.Engine.Device;
 using Tarnvale.Engine.Logging;
 using Tarnvale.Engine.Storage;
 using Tarnvale.Game;
+using Tarnvale.Game.Content.Kit;
 using Tarnvale.Game.Content.Scenes;
+using Tarnvale.Game.Content.Templates;
 using Tarnvale.Game.Platform;
 
 namespace Tarnvale.Desktop.Running;
@@ -53,6 +55,8 @@ public sealed class GameSession : IDisposable
             // first screen's pictures are painted meanwhile too.
             var loading = Task.Run(() => new SqliteKeyValueStore(options.StoreFile, log));
             AgeBadges.PaintAhead();
+            Icons.PaintAhead();
+            ResultArt.PaintAhead();
             try
             {
                 meanwhile?.Invoke(log);
