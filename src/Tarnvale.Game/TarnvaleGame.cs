@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Core;
+using Tarnvale.Engine.UI;
 using Tarnvale.Game.Content.Scenes;
 using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Content.Templates;
@@ -21,6 +22,8 @@ public static class TarnvaleGame
     /// <summary>Loads the first scene of the build list, as the application does when it opens.</summary>
     public static void Boot(World world)
     {
+        // The consent screen comes before any panel (whose manager would install them) and takes presses.
+        EventSystem.Install(world);
         if (world.Scenes.BuildList.Count > 0)
         {
             world.Scenes.LoadScene(0);

@@ -7,6 +7,8 @@ public static class AutopilotTactics
     [
         new AgreeToPrivacyTactic(),
         new CloseNativeAdTactic(),
+        new PlayLuckyBagTactic(),
+        new CollectRewardTactic(),
         new TakeFreeStaminaTactic(),
         new PickMapTactic(),
         new PickLevelTactic(),

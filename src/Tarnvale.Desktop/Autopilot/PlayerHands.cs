@@ -39,10 +39,14 @@ public sealed class PlayerHands(World world)
         return null;
     }
 
-    /// <summary>A press lands on <paramref name="control"/>: it is active, interactable and on top at its centre.</summary>
+    /// <summary>
+    /// A press lands on <paramref name="control"/>: it is active, interactable, on top at its centre and,
+    /// for a button, on screen long enough to take a press, as a person's hand would find it.
+    /// </summary>
     public bool CanPress(Selectable control)
     {
-        if (!control.IsActiveAndEnabled || !control.Interactable || control.Transform is not RectTransform rect)
+        if (!control.IsActiveAndEnabled || !control.Interactable || control is Button { JustAppeared: true } ||
+            control.Transform is not RectTransform rect)
         {
             return false;
         }

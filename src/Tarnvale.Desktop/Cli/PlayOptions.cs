@@ -1,3 +1,5 @@
+using Tarnvale.Desktop.Host.Outside;
+
 namespace Tarnvale.Desktop.Cli;
 
 /// <summary>How one game run was asked for on the command line.</summary>
@@ -10,6 +12,9 @@ public sealed record PlayOptions
     public string? Language { get; init; }
 
     public string? HostConfigFile { get; init; }
+
+    /// <summary>The outside host that replaces the desktop host, or null for the desktop host.</summary>
+    public HostEndpoint? Host { get; init; }
 
     public string? LogFile { get; init; }
 
@@ -27,6 +32,9 @@ public sealed record PlayOptions
     /// <summary>A developer's view: a canvas of sample interface elements over the game.</summary>
     public bool UiGallery { get; init; }
 
+    /// <summary>A developer's view: the panel to open, "NAME" or "NAME@SCENE".</summary>
+    public string? ShowPanel { get; init; }
+
     /// <summary>The window's size in pixels (headless: the virtual screen's), when not full screen.</summary>
     public WindowSize Window { get; init; } = WindowSize.Default;
 
@@ -38,6 +46,11 @@ public sealed record PlayOptions
 
     /// <summary>The data folder is a scratch one made for this run, removed at its end.</summary>
     public bool DiscardDataDir { get; init; }
+
+    /// <summary>Buttons to press one after another, by object name, joined by commas; null for none.</summary>
+    public string? PressList { get; init; }
+
+    public IReadOnlyList<string> Presses => (PressList ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     public string StoreFile => Path.Combine(DataDir, DataFolder.StoreFileName);
 

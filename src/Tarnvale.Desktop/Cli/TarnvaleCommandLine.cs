@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tarnvale.Desktop.Host.Outside;
 
 namespace Tarnvale.Desktop.Cli;
 
@@ -19,6 +20,12 @@ public sealed class TarnvaleCommandLine
     };
 
     private readonly Option<string?> hostConfig = PathOption("--host-config", "FILE", "The desktop host's settings (JSON).");
+    private readonly Option<string?> host = new("--host")
+    {
+        Description = "Let an outside process play the host's part, speaking JSON lines on standard input/output or a local TCP port (see docs/host-protocol.md).",
+        HelpName = "stdio|tcp:HOST:PORT",
+    };
+
     private readonly Option<string?> log = PathOption("--log", "FILE", "Also write the game's debug log to FILE, one line per entry.");
     private readonly Option<bool> headless = new("--headless")
     {
@@ -50,6 +57,15 @@ public sealed class TarnvaleCommandLine
 
     // For developers and the window tests; players have no use for it, so it stays out of --help.
     private readonly Option<bool> uiGallery = new("--ui-gallery") { Description = "Show a gallery of interface elements over the game.", Hidden = true };
+    private readonly Option<string?> showPanel = new("--show-panel") { Description = "Open the panel NAME a second after SCENE (default the home scene) loads.", HelpName = "NAME[@SCENE]", Hidden = true };
+
+    // For host tools and their tests: a fixed errand through the screens, such as a coin video.
+    private readonly Option<string?> press = new("--press")
+    {
+        Description = "Press these buttons (object names, comma-separated) one after another, each as soon as it can be pressed.",
+        HelpName = "NAMES",
+        Hidden = true,
+    };
 
     // For developers: a picture of every screen, to compare builds; also out of --help.
     private readonly Option<string?> tour = HiddenPathOption("--tour", "DIR", "Save a picture of every screen into DIR, then exit.");
@@ -71,7 +87,7 @@ public sealed class TarnvaleCommandLine
         lang.AcceptOnlyFromAmong("en", "zh");
         setType.AcceptOnlyFromAmong("int", "float", "string");
 
-        foreach (var option in new Option[] { dataDir, lang, hostConfig, log, headless, seconds, autopilot, screenshot, frameReport, window, fullscreen, uiGallery, tour })
+        foreach (var option in new Option[] { dataDir, lang, hostConfig, host, log, headless, seconds, autopilot, screenshot, frameReport, window, fullscreen, uiGallery, showPanel, tour, press })
         {
             root.Options.Add(option);
         }
@@ -157,6 +173,22 @@ public sealed class TarnvaleCommandLine
             return new ParsedCommand.Invalid("--screenshot needs a window; it cannot be used with --headless.");
         }
 
+        HostEndpoint? outsideHost = null;
+        if (result.GetValue(host) is { } hostText)
+        {
+            if (!HostEndpoint.TryParse(hostText, out var endpoint, out var why))
+            {
+                return new ParsedCommand.Invalid(why);
+            }
+
+            if (result.GetValue(hostConfig) is not null)
+            {
+                return new ParsedCommand.Invalid("--host-config sets up the desktop host; it cannot be used with --host.");
+            }
+
+            outsideHost = endpoint;
+        }
+
         var isFullscreen = result.GetValue(fullscreen);
         if (isHeadless && isFullscreen)
         {
@@ -174,6 +206,7 @@ public sealed class TarnvaleCommandLine
         var freshData = tourFolder is not null && requestedData is null;
         return new ParsedCommand.Play(new PlayOptions
         {
+            Host = outsideHost,
             DataDir = freshData
                 ? Path.Combine(Path.GetTempPath(), "tarnvale-tour-" + Guid.NewGuid().ToString("N"))
                 : DataFolder.Resolve(requestedData),
@@ -188,6 +221,8 @@ public sealed class TarnvaleCommandLine
             ScreenshotFile = screenshotFile,
             FrameReportFile = result.GetValue(frameReport),
             UiGallery = result.GetValue(uiGallery),
+            PressList = result.GetValue(press),
+            ShowPanel = result.GetValue(showPanel),
             Window = result.GetValue(window) ?? WindowSize.Default,
             Fullscreen = isFullscreen,
         });

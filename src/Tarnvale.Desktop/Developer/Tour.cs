@@ -6,6 +6,7 @@ using Tarnvale.Game.Content.Scenes;
 using Tarnvale.Game.Gameplay;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.Menus;
+using Tarnvale.Game.Platform;
 using Tarnvale.Game.Progress;
 using Tarnvale.Game.Rewards;
 using Tarnvale.Game.Scenes;
@@ -69,6 +70,7 @@ public sealed class Tour : IWorldSystem
         {
             gone = true;
             startedAt = now;
+            Tidy(stop);
             Try(stop.Name, stop.Go);
             return;
         }
@@ -93,6 +95,7 @@ public sealed class Tour : IWorldSystem
             return;
         }
 
+        Tidy(stop);
         var path = Path.Combine(folder, $"{(index + 1).ToString("D2", CultureInfo.InvariantCulture)}-{stop.Name}.png");
         savePicture(path);
         Saved.Add(path);
@@ -103,6 +106,31 @@ public sealed class Tour : IWorldSystem
         }
 
         Next();
+    }
+
+    // The host answers placements with ad cards and may send a tapping game after a win; for a picture
+    // of the screen itself they are put away, as a player would close them.
+    private void Tidy(TourStop stop)
+    {
+        if (stop.Extras)
+        {
+            return;
+        }
+
+        if (world.FindSingleton<ADCanvasInfo>() is { NativeAd.ActiveInHierarchy: true } card)
+        {
+            card.onCallNativeClose();
+        }
+
+        if (Live<FDPanel>())
+        {
+            Ui.HidePanel<FDPanel>();
+        }
+
+        if (Live<FDYPanel>())
+        {
+            Ui.HidePanel<FDYPanel>();
+        }
     }
 
     private void Next()
@@ -205,7 +233,10 @@ public sealed class Tour : IWorldSystem
             new("level-start", () => StartLevel(1), () => Scene == SceneCatalog.Game && Live<GamePanel>(), 1.5),
             new("level-at-station", DriveToStation, AtStation, 1.6),
             new("pause", () => Ui.ShowPanel<PausePanel>(), Live<PausePanel>, 0.8, () => Ui.HidePanel<PausePanel>()),
-            new("win", () => { LevelTally.Current.AddFare(60); Ui.ShowPanel<WinPanel>(); }, Live<WinPanel>, 1.2, () => Ui.HidePanel<WinPanel>()),
+            // What a player meets first over a win: the host's native ad card; then the panel itself.
+            new("win-ad-card", () => { LevelTally.Current.AddFare(60); Ui.ShowPanel<WinPanel>(); },
+                () => world.FindSingleton<ADCanvasInfo>() is not { } card || card.NativeAd is { ActiveInHierarchy: true }, 1.2, Extras: true),
+            new("win", () => { }, Live<WinPanel>, 0.4, () => Ui.HidePanel<WinPanel>()),
             new("loss", () => { LevelTally.Current.Lost(LossReason.LeftBehind); Ui.ShowPanel<LostPanel>(); }, Live<LostPanel>, 1.2,
                 () => Ui.HidePanel<LostPanel>()),
             new("map-2", () => StartLevel(2), () => Scene == SceneCatalog.Game && Live<GamePanel>(), 1.5),
@@ -219,10 +250,27 @@ public sealed class Tour : IWorldSystem
     // The reward activities the game has, each opened as the home screen opens it.
     private IEnumerable<TourStop> RewardStops() =>
     [
+        new("sign-in", () => Ui.ShowPanel<SignPanel>(), Live<SignPanel>, 0.8),
+        new("sign-in-reward", () => Ui.GetPanel<SignPanel>().Sign(1), Live<TipsPanel>, 0.8,
+            () => { CollectToast(); Ui.HidePanel<SignPanel>(); }),
+        new("wheel", () => Ui.ShowPanel<TurnPanel>(), Live<TurnPanel>, 0.8),
+
+        // A spin on the house: the tour spends none of the player's coins.
+        new("wheel-spinning", () => Ui.GetPanel<TurnPanel>().PlayDraw(), () => Ui.GetPanel<TurnPanel>().sequence is not null, 1.6),
+        new("wheel-reward", () => { }, Live<TipsPanel>, 0.8, () => { CollectToast(); Ui.HidePanel<TurnPanel>(); }),
         Panel<MoreRewardsPanel>("more-rewards"),
         Panel<DrawPanel>("lottery"),
         Panel<GirdPanel>("nine-grid"),
+
+        // The two tapping games come as the host's operation events, as on a phone.
+        new("lucky-bag", () => HostLink.Current.Send("callAcceptOperate", JOperate.RP), Live<FDPanel>, 1.0,
+            () => Ui.HidePanel<FDPanel>(), Extras: true),
+        new("lucky-bag-rain", () => HostLink.Current.Send("callAcceptOperate", JOperate.LBR), Live<FDYPanel>, 1.0, Extras: true),
+        new("lucky-bag-rain-falling", () => hands.Press(Ui.GetPanel<FDYPanel>().formBtn), () => true, 3.0,
+            () => Ui.HidePanel<FDYPanel>(), Extras: true),
     ];
+
+    private void CollectToast() => Ui.GetPanel<TipsPanel>().getBtn.OnClick.Invoke();
 
     private void StartLevel(int map)
     {

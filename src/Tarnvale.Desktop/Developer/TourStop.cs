@@ -9,4 +9,6 @@ namespace Tarnvale.Desktop.Developer;
 /// <param name="Ready">True once the screen is showing; none: at once.</param>
 /// <param name="Settle">Real seconds between ready and the picture, for fades and walks.</param>
 /// <param name="Leave">Puts the screen away after its picture; none: it stays for the next stop.</param>
-public sealed record TourStop(string Name, Action Go, Func<bool>? Ready = null, double Settle = 0.8, Action? Leave = null);
+/// <param name="Extras">True for a picture of what the host adds over the game (an ad card, a tapping
+/// game); otherwise those are put away first, so the picture shows the screen itself.</param>
+public sealed record TourStop(string Name, Action Go, Func<bool>? Ready = null, double Settle = 0.8, Action? Leave = null, bool Extras = false);

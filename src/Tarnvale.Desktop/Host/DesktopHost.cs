@@ -20,12 +20,14 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
     private const string PictureSeparator = "_QXR_";
 
     private readonly World world;
+    private readonly OperateEventPicker operateEvents;
     private PendingVideo? video;
 
     public DesktopHost(World world, DesktopHostConfig config)
     {
         this.world = world;
         Config = config;
+        operateEvents = new OperateEventPicker(config);
         world.AddSystem(this);
         Overlay = new HostOverlay(world, CloseVideo);
         NativeAds = new NativeAdHost(world, config.NativeAds, Send, label => Overlay.ShowMarker(label, world.Time.UnscaledTime));
@@ -69,7 +71,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
             case "ADShowVideo" or "TestADShowVideo":
                 StartVideo(parameter);
                 break;
-            case "onReqOperate" when Config.OperateEvents.TryGetValue(parameter, out var operation):
+            case "onReqOperate" when operateEvents.EventAfter(parameter) is { } operation:
                 Send("callAcceptOperate", operation);
                 break;
             case "ADShowQuit":

@@ -16,7 +16,9 @@ namespace Tarnvale.Desktop.Host;
 ///                                                              // left out: the host's own posters; false or {}: none
 ///   "policyText": "…",                                         // the privacy-policy text, answered and shown
 ///   "operateEvents": { "2": "Random props" },                  // operation event sent after "onReqOperate" N
-///   "nativeAds": { "enabled": true, ... }                      // native ad cards and icons, see NativeAdSettings
+///   "nativeAds": { "enabled": true, ... },                     // native ad cards and icons, see NativeAdSettings
+///   "surpriseEventChance": 0.25,                               // chance of an event of the host's own after a won level; 0: never
+///   "surpriseEventSeed": 1                                     // seed of those draws (which wins, which game)
 /// }
 /// </code>
 /// Every key is optional. A file that cannot be read as such an object gives one log line and the
@@ -31,6 +33,10 @@ public sealed class DesktopHostConfig
 
     /// <summary>A settings file is a few lines; anything past this is not one.</summary>
     public const long MaxFileBytes = 1024 * 1024;
+
+    public const double DefaultSurpriseEventChance = 0.25;
+
+    public const int DefaultSurpriseEventSeed = 1;
 
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -64,6 +70,15 @@ public sealed class DesktopHostConfig
 
     /// <summary>How native ad placements are answered.</summary>
     public NativeAdSettings NativeAds { get; init; } = NativeAdSettings.Default;
+
+    /// <summary>
+    /// The chance, 0 to 1, that a won level with no <see cref="OperateEvents"/> entry brings one of the two
+    /// tapping games anyway (<see cref="OperateEventPicker"/>); 0 turns these surprise events off.
+    /// </summary>
+    public double SurpriseEventChance { get; init; } = DefaultSurpriseEventChance;
+
+    /// <summary>The seed of the surprise events' draws: the same seed, the same wins and games.</summary>
+    public int SurpriseEventSeed { get; init; } = DefaultSurpriseEventSeed;
 
     /// <summary>The settings in <paramref name="path"/>, or the built-in ones without a path or with a bad file.</summary>
     public static DesktopHostConfig Load(string? path, Log log)
@@ -118,6 +133,8 @@ public sealed class DesktopHostConfig
             var defaultPictures = defaults.UseDefaultPictures;
             var events = new Dictionary<string, string>();
             var nativeAds = defaults.NativeAds;
+            var surpriseChance = defaults.SurpriseEventChance;
+            var surpriseSeed = defaults.SurpriseEventSeed;
 
             foreach (var property in root.EnumerateObject())
             {
@@ -154,7 +171,14 @@ public sealed class DesktopHostConfig
                         case "nativeAds":
                             nativeAds = NativeAdSettings.Read(value, folder, log);
                             break;
-                        case "channel" or "videoDelaySeconds" or "videoResult" or "policyText" or "pictures" or "operateEvents":
+                        case "surpriseEventChance" when value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var chance) && chance is >= 0 and <= 1:
+                            surpriseChance = chance;
+                            break;
+                        case "surpriseEventSeed" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var seed):
+                            surpriseSeed = seed;
+                            break;
+                        case "channel" or "videoDelaySeconds" or "videoResult" or "policyText" or "pictures" or "operateEvents"
+                            or "surpriseEventChance" or "surpriseEventSeed":
                             log.Warning($"Host config: \"{property.Name}\" = {Short(value)} is not {Expected(property.Name)}; its default is kept.");
                             break;
                         default:
@@ -179,6 +203,8 @@ public sealed class DesktopHostConfig
                 UseDefaultPictures = defaultPictures,
                 OperateEvents = events,
                 NativeAds = nativeAds,
+                SurpriseEventChance = surpriseChance,
+                SurpriseEventSeed = surpriseSeed,
             };
         }
     }
@@ -221,6 +247,8 @@ public sealed class DesktopHostConfig
         "videoResult" => "\"success\" or \"failure\"",
         "policyText" => "a string",
         "pictures" => "an object of picture files by slot, or true or false",
+        "surpriseEventChance" => "a number from 0 to 1",
+        "surpriseEventSeed" => "a whole number",
         _ => "an object",
     };
 

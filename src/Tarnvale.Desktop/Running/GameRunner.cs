@@ -3,6 +3,7 @@ using Tarnvale.Desktop.Backend;
 using Tarnvale.Desktop.Cli;
 using Tarnvale.Desktop.Developer;
 using Tarnvale.Desktop.Host;
+using Tarnvale.Desktop.Host.Outside;
 using Tarnvale.Engine.Audio;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Files;
@@ -30,14 +31,19 @@ public static class GameRunner
 
         RaylibWindow? window = null;
         GameSession session;
+        HostConnection? outsideHost = null;
         try
         {
-            session = GameSession.Open(options, CreateHost(options), options.Headless ? null : log => window = RaylibWindow.Open(log, options.Window.Width, options.Window.Height, options.Fullscreen), error);
+            // The outside host is reached before anything else opens, so a host that is not there ends
+            // the run with its own reason.
+            outsideHost = options.Host is { } endpoint ? HostConnection.Open(endpoint) : null;
+            session = GameSession.Open(options, CreateHost(options, outsideHost), options.Headless ? null : log => window = RaylibWindow.Open(log, options.Window.Width, options.Window.Height, options.Fullscreen), error);
         }
         catch (Exception e)
         {
             // The program around the world failed before the game began; the log (when open) has the details.
             window?.Dispose();
+            outsideHost?.Dispose();
             error.WriteLine($"tarnvale: {OneLine(e.Message)}");
             return 1;
         }
@@ -52,6 +58,11 @@ public static class GameRunner
                 Autopilot.Autopilot.Install(session.World);
             }
 
+            if (options.Presses.Count > 0)
+            {
+                Autopilot.ButtonErrands.Install(session.World, options.Presses);
+            }
+
             AudioSystem? audio = null;
             try
             {
@@ -62,6 +73,11 @@ public static class GameRunner
                 if (options.UiGallery)
                 {
                     UiGallery.Open(session.World);
+                }
+
+                if (options.ShowPanel is { Length: > 0 } panel)
+                {
+                    PanelOpener.Install(session.World, panel);
                 }
 
                 if (options.TourFolder is { } tourFolder && window is not null)
@@ -98,6 +114,7 @@ public static class GameRunner
             {
                 audio?.Dispose();
                 window?.Dispose();
+                (session.World.FindSingleton<HostLink>()?.Host as IDisposable)?.Dispose();
             }
 
             if (!session.Close())
@@ -131,8 +148,10 @@ public static class GameRunner
         return () => (DateTime.Now - started).TotalMilliseconds;
     }
 
-    private static Func<World, IHostApplication> CreateHost(PlayOptions options) =>
-        world => new DesktopHost(world, DesktopHostConfig.Load(options.HostConfigFile, world.Log));
+    private static Func<World, IHostApplication> CreateHost(PlayOptions options, HostConnection? outsideHost) =>
+        outsideHost is not null
+            ? world => new LineHost(world, outsideHost, options.Host!.ToString())
+            : world => new DesktopHost(world, DesktopHostConfig.Load(options.HostConfigFile, world.Log));
 
     private static string? Unreadable(string path) =>
         BoundedFile.TryRead(path, DesktopHostConfig.MaxFileBytes, out var why) is null ? why : null;

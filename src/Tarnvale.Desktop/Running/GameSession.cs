@@ -84,7 +84,7 @@ public sealed class GameSession : IDisposable
         {
             log.Error($"The game could not start: {e}");
             store?.Dispose();
-            logFiles.ForEach(f => f.Dispose());
+            CloseLogFiles(log, logFiles);
             throw;
         }
     }
@@ -114,11 +114,22 @@ public sealed class GameSession : IDisposable
 
         Log.Flush();
         World.Dispose();
-        logFiles.ForEach(f => f.Dispose());
+        CloseLogFiles(Log, logFiles);
         return saved;
     }
 
     public void Dispose() => Close();
+
+    // Taken off the log first: a late line (a native library's, a closing window's) then goes nowhere
+    // instead of into a closed file, which the log would report as a failure to write.
+    private static void CloseLogFiles(Log log, List<FileLogSink> files)
+    {
+        foreach (var file in files)
+        {
+            log.RemoveSink(file);
+            file.Dispose();
+        }
+    }
 
     private static List<FileLogSink> OpenLogFiles(PlayOptions options, TextWriter error)
     {

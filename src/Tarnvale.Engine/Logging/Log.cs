@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace Tarnvale.Engine.Logging;
 
@@ -97,16 +96,7 @@ public sealed class Log
     }
 
     /// <summary>The message as the log keeps it: whole, or its start with the full length noted.</summary>
-    public static string Cut(string message)
-    {
-        if (message.Length <= MaxMessageChars)
-        {
-            return message;
-        }
-
-        var keep = char.IsHighSurrogate(message[MaxMessageChars - 1]) ? MaxMessageChars - 1 : MaxMessageChars;
-        return string.Concat(message.AsSpan(0, keep), $"... (cut: {message.Length.ToString(CultureInfo.InvariantCulture)} characters in all)");
-    }
+    public static string Cut(string message) => LogText.Cut(message, MaxMessageChars);
 
     private void CloseRun(double time)
     {

@@ -1,23 +1,35 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Logging;
 
 namespace Tarnvale.Engine.Messaging;
 
 /// <summary>
 /// Messages from outside the game (the host application) addressed to a named object and a method by
 /// name, with one string. They may be posted from any thread and are delivered on the main loop at the
-/// start of the next frame, in the order posted.
+/// start of the next frame, in the order posted. Only components that are an <see cref="IMessageReceiver"/>
+/// get them, and only for the names those list: no method is ever looked up by reflection, so neither
+/// private methods nor compiler-made ones can be reached, and a stream of made-up names costs no memory.
 /// </summary>
 public sealed class MessageBus
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+    /// <summary>How many distinct unknown names get a line of their own; later ones are counted only.</summary>
+    public const int LoggedUnknownNames = 64;
+
     private readonly World world;
     private readonly ConcurrentQueue<Message> queue = new();
+    private readonly HashSet<string> loggedUnknown = new(StringComparer.Ordinal);
+    private bool unknownNamesSummarised;
 
     internal MessageBus(World world) => this.world = world;
 
     public int Pending => queue.Count;
+
+    /// <summary>Messages dropped because no active object has their object name.</summary>
+    public long NoReceiverDropped { get; private set; }
+
+    /// <summary>Messages dropped because no receiver takes their method name.</summary>
+    public long UnknownDropped { get; private set; }
 
     // The names come from outside the game: a missing one is dropped with a log line at delivery,
     // never thrown in the middle of a frame.
@@ -40,51 +52,62 @@ public sealed class MessageBus
         var target = world.Find(message.ObjectName);
         if (target is null)
         {
-            world.Log.Warning($"Message {message.Method}(\"{message.Argument}\") dropped: no active object named '{message.ObjectName}'.");
+            // Bounded like unknown names: a host that floods before its receiver exists writes a few lines.
+            if (++NoReceiverDropped <= LoggedUnknownNames)
+            {
+                world.Log.Warning($"Message {LogText.Cut(message.Method, 200)}(\"{LogText.Cut(message.Argument, 200)}\") dropped: no active object named '{LogText.Cut(message.ObjectName, 200)}'{(NoReceiverDropped == LoggedUnknownNames ? "; further such messages are dropped without a line" : string.Empty)}.");
+            }
+
             return false;
         }
 
         var delivered = false;
         foreach (var component in target.Components.ToArray())
         {
-            var method = MethodCache.GetOrAdd((component.GetType(), message.Method), static key => FindMethod(key.Item1, key.Item2));
-            if (method is null)
+            if (component is not IMessageReceiver receiver)
             {
                 continue;
             }
 
-            delivered = true;
             try
             {
-                method.Invoke(component, [message.Argument]);
+                delivered |= receiver.Receive(message.Method, message.Argument);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e)
             {
-                world.ReportException(component, message.Method, e.InnerException ?? e);
+                delivered = true;
+                world.ReportException(component, LogText.Cut(message.Method, 200), e);
             }
         }
 
         if (!delivered)
         {
-            world.Log.Warning($"Message {message.Method}(\"{message.Argument}\") dropped: '{message.ObjectName}' has no such method.");
+            ReportUnknown(message);
         }
 
         return delivered;
     }
 
-    /// <summary>
-    /// A game method taking one string. Engine members (lifecycle hooks, CompareTag, property setters) are
-    /// never reachable from outside, whatever name a message carries.
-    /// </summary>
-    private static MethodInfo? FindMethod(Type type, string name)
+    // Each unknown name is logged the first time only, for the first few dozen names; the names kept
+    // to remember that are bounded, so a million made-up names cost a counter, not a million strings.
+    private void ReportUnknown(Message message)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        var method = type.GetMethod(name, flags, [typeof(string)]);
-        if (method is null || method.IsSpecialName || method.DeclaringType?.Assembly == typeof(Component).Assembly)
+        UnknownDropped++;
+        var name = LogText.Cut(message.Method, 200);
+        if (loggedUnknown.Contains(name))
         {
-            return null;
+            return;
         }
 
-        return method;
+        if (loggedUnknown.Count < LoggedUnknownNames)
+        {
+            loggedUnknown.Add(name);
+            world.Log.Warning($"Message {name}(\"{LogText.Cut(message.Argument, 200)}\") dropped: '{message.ObjectName}' has no such method; later messages of this name are dropped without a line.");
+        }
+        else if (!unknownNamesSummarised)
+        {
+            unknownNamesSummarised = true;
+            world.Log.Warning($"Messages with {LoggedUnknownNames} different unknown method names have been dropped; further unknown names are dropped without a line.");
+        }
     }
 }

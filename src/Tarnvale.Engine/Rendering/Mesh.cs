@@ -64,6 +64,32 @@ public sealed class Mesh
 
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
 
+    /// <summary>
+    /// The bounds of the mesh's opaque corners only, leaving out see-through ones (a shadow or a decal laid
+    /// on what is around it): the extent of the thing itself, for placing boxes round it. Worked out on
+    /// each call.
+    /// </summary>
+    public (Vector3 Min, Vector3 Max) SolidBounds()
+    {
+        var mesh = Built();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var any = false;
+        for (var i = 0; i < mesh.vertices.Length; i++)
+        {
+            if (i < mesh.colors.Length && mesh.colors[i].A < 1f)
+            {
+                continue;
+            }
+
+            any = true;
+            min = Vector3.Min(min, mesh.vertices[i]);
+            max = Vector3.Max(max, mesh.vertices[i]);
+        }
+
+        return any ? (min, max) : (BoundsMin, BoundsMax);
+    }
+
     /// <summary>Half the diagonal of the bounds: a sphere round the centre that holds the mesh.</summary>
     public float BoundsRadius => (BoundsMax - BoundsMin).Length() * 0.5f;
 

@@ -23,6 +23,9 @@ public sealed class SceneManager
 
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised as a load begins, before the old scene's objects are destroyed.</summary>
+    public event Action<Scene>? SceneUnloading;
+
     public Scene ActiveScene { get; private set; }
 
     /// <summary>The scene of objects that survive scene loads.</summary>
@@ -76,6 +79,15 @@ public sealed class SceneManager
     internal void LoadNow(SceneDefinition definition)
     {
         var old = ActiveScene;
+        try
+        {
+            SceneUnloading?.Invoke(old);
+        }
+        catch (Exception e)
+        {
+            world.Log.Error($"A scene-unloading handler failed: {e}");
+        }
+
         foreach (var root in old.Roots.ToArray())
         {
             world.Lifecycle.DestroyNow(root);

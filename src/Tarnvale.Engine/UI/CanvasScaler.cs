@@ -68,6 +68,11 @@ public sealed class CanvasScaler : Component
             }
 
             var screen = Screen.Of(World);
+            if (scaleMode == CanvasScaleMode.Expand)
+            {
+                return MathF.Min(screen.Width / referenceResolution.X, screen.Height / referenceResolution.Y);
+            }
+
             return Compute(screen.Width, screen.Height, referenceResolution, match);
         }
     }

@@ -7,9 +7,11 @@ namespace Tarnvale.Engine.UI;
 /// player sets by pressing or dragging along the slider, or with the arrow keys while it is selected.
 /// The value shows as <see cref="FillRect"/>, stretched from the start to the value, and
 /// <see cref="HandleRect"/>, standing at the value; both are placed within their parents (the fill
-/// area and the handle area). <see cref="OnValueChanged"/> runs whenever the value changes.
+/// area and the handle area). <see cref="OnValueChanged"/> runs whenever the value changes. The mouse
+/// wheel over the slider moves it by <see cref="WheelStep"/> a notch: away from the player moves the
+/// handle up or to the right.
 /// </summary>
-public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler, IMoveHandler
+public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler, IMoveHandler, IScrollHandler
 {
     private float value;
     private float minValue;
@@ -27,6 +29,9 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
 
     /// <summary>The fraction of the range one arrow key moves (ignored with whole numbers: one step).</summary>
     public float KeyStep { get; set; } = 0.1f;
+
+    /// <summary>The fraction of the range one notch of the mouse wheel moves (whole numbers: one step).</summary>
+    public float WheelStep { get; set; } = 0.05f;
 
     public RectTransform? FillRect
     {
@@ -150,6 +155,26 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
         }
 
         var step = wholeNumbers ? 1f : (maxValue - minValue) * KeyStep;
+        Value = value + (along * step);
+    }
+
+    public void OnScroll(PointerEventData e)
+    {
+        if (!IsInteractable())
+        {
+            return;
+        }
+
+        // Both wheels count; a tilt to the right is a notch up for a horizontal slider.
+        var notches = e.ScrollDelta.Y + (IsHorizontal ? e.ScrollDelta.X : 0f);
+        if (notches == 0f || !float.IsFinite(notches))
+        {
+            return;
+        }
+
+        // The handle follows the wheel on screen, so a reversed slider's value goes the other way.
+        var along = IsReversed ? -notches : notches;
+        var step = wholeNumbers ? 1f : (maxValue - minValue) * WheelStep;
         Value = value + (along * step);
     }
 

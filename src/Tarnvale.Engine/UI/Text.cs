@@ -6,9 +6,11 @@ namespace Tarnvale.Engine.UI;
 
 /// <summary>
 /// A block of text inside its rectangle: lines break at "\n" and, with <see cref="WordWrap"/>, at the
-/// rectangle's width; the block is placed by <see cref="Alignment"/>. Lines that do not fit the height
-/// still draw (a mask above clips them). Layout is measured through the world's
-/// <see cref="ITextMeasurer"/> and kept until the text, its size or its width changes.
+/// rectangle's width; the block is placed by <see cref="Alignment"/>. Text that does not fit its
+/// rectangle (a line wider than it, or more lines than its height holds) is drawn smaller until it fits,
+/// down to <see cref="MinFontScale"/> of <see cref="FontSize"/>, unless <see cref="ShrinkToFit"/> is off;
+/// what still does not fit draws on (a mask above clips it). Layout is measured through the world's
+/// <see cref="ITextMeasurer"/> and kept until the text, its size or its rectangle changes.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -16,6 +18,9 @@ public sealed class Text : Graphic
     private string? laidValue;
     private float laidFontSize = float.NaN;
     private float laidWidth = float.NaN;
+    private float laidHeight = float.NaN;
+    private bool laidShrink;
+    private float fittedSize = float.NaN;
     private bool laidBold;
     private ITextMeasurer? laidMeasurer;
 
@@ -32,6 +37,22 @@ public sealed class Text : Graphic
     public float LineSpacing { get; set; } = 1f;
 
     public bool Bold { get; set; }
+
+    /// <summary>Whether text too big for its rectangle is drawn smaller until it fits.</summary>
+    public bool ShrinkToFit { get; set; } = true;
+
+    /// <summary>The smallest fraction of <see cref="FontSize"/> that fitting may go down to.</summary>
+    public float MinFontScale { get; set; } = 0.25f;
+
+    /// <summary>The font size the text is drawn at: <see cref="FontSize"/>, or less where it had to shrink to fit.</summary>
+    public float FittedFontSize
+    {
+        get
+        {
+            Layout();
+            return fittedSize;
+        }
+    }
 
     /// <summary>When set, glyphs get an outline of <see cref="OutlineWidth"/> canvas units.</summary>
     public Color? OutlineColor { get; set; }
@@ -70,7 +91,7 @@ public sealed class Text : Graphic
         get
         {
             Layout();
-            return BlockHeight(MeasurerOf(World));
+            return BlockHeight(MeasurerOf(World), fittedSize);
         }
     }
 
@@ -87,9 +108,10 @@ public sealed class Text : Graphic
 
         var measurer = MeasurerOf(World);
         var rect = context.Rect;
-        var lineHeight = measurer.LineHeight(FontSize);
+        var size = fittedSize;
+        var lineHeight = measurer.LineHeight(size);
         var step = lineHeight * LineSpacing;
-        var block = BlockHeight(measurer);
+        var block = BlockHeight(measurer, size);
         var top = Alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.YMax,
@@ -123,7 +145,7 @@ public sealed class Text : Graphic
                 Quad = context.QuadOf(new Rect(x, lineTop - lineHeight, line.Width, lineHeight)),
                 Color = color,
                 Text = line.Text,
-                FontSize = FontSize * context.PixelScaleY,
+                FontSize = size * context.PixelScaleY,
                 Bold = Bold,
                 Alignment = Alignment,
                 OutlineColor = outline,
@@ -134,24 +156,62 @@ public sealed class Text : Graphic
         }
     }
 
-    private float BlockHeight(ITextMeasurer measurer) =>
-        lines.Count == 0 ? 0f : measurer.LineHeight(FontSize) * (1f + ((lines.Count - 1) * LineSpacing));
+    private float BlockHeight(ITextMeasurer measurer, float size) =>
+        lines.Count == 0 ? 0f : measurer.LineHeight(size) * (1f + ((lines.Count - 1) * LineSpacing));
 
     private void Layout()
     {
         var measurer = MeasurerOf(World);
-        var width = WordWrap && RectTransform is { } rt ? rt.Size.X : float.PositiveInfinity;
-        if (ReferenceEquals(laidValue, Value) && laidFontSize == FontSize && laidWidth == width && laidBold == Bold &&
-            ReferenceEquals(laidMeasurer, measurer))
+        var size = RectTransform is { } rt ? rt.Size : new Vector2(float.PositiveInfinity);
+        var width = WordWrap ? size.X : float.PositiveInfinity;
+        if (ReferenceEquals(laidValue, Value) && laidFontSize == FontSize && laidWidth == size.X && laidHeight == size.Y &&
+            laidBold == Bold && laidShrink == ShrinkToFit && ReferenceEquals(laidMeasurer, measurer))
         {
             return;
         }
 
         laidValue = Value;
         laidFontSize = FontSize;
-        laidWidth = width;
+        laidWidth = size.X;
+        laidHeight = size.Y;
         laidBold = Bold;
+        laidShrink = ShrinkToFit;
         laidMeasurer = measurer;
+        fittedSize = FontSize;
         TextLayout.Wrap(Value ?? string.Empty, FontSize, Bold, width, measurer, lines);
+        if (!ShrinkToFit || !(size.X > 0f) || !(size.Y > 0f) || Fits(size, measurer, FontSize))
+        {
+            return;
+        }
+
+        // A tenth smaller at a time: few steps, and the size it stops at is one that fits.
+        var smallest = FontSize * Math.Clamp(MinFontScale, 0.01f, 1f);
+        var fitted = FontSize;
+        while (fitted > smallest)
+        {
+            fitted = Math.Max(smallest, fitted * 0.9f);
+            TextLayout.Wrap(Value ?? string.Empty, fitted, Bold, width, measurer, lines);
+            if (Fits(size, measurer, fitted))
+            {
+                break;
+            }
+        }
+
+        fittedSize = fitted;
+    }
+
+    // A single line only has to fit across: a box a little lower than the font's line still reads.
+    private bool Fits(Vector2 box, ITextMeasurer measurer, float size)
+    {
+        const float slack = 0.5f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Width > box.X + slack)
+            {
+                return false;
+            }
+        }
+
+        return lines.Count <= 1 || BlockHeight(measurer, size) <= box.Y + slack;
     }
 }

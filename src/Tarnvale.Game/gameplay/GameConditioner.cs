@@ -90,7 +90,7 @@ public sealed class GameConditioner : Component, ITriggerHandler
             if (!isOver)
             {
                 End(MissionCompleted, WonLog);
-                UIManager.Instance.ShowPanel<WinPanel>();
+                UIManager.Instance.ShowResult<WinPanel>();
             }
         }
         else if (state == Waiting)
@@ -100,7 +100,7 @@ public sealed class GameConditioner : Component, ITriggerHandler
                 var left = group is null ? 0 : MovePassengers.WaitingCount(group);
                 LevelTally.Current.Lost(left >= waitingOnEntry ? LossReason.DroveThrough : LossReason.LeftBehind);
                 End(Crashed, LostLog);
-                UIManager.Instance.ShowPanel<LostPanel>();
+                UIManager.Instance.ShowResult<LostPanel>();
             }
         }
         else

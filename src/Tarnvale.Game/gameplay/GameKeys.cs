@@ -7,10 +7,11 @@ namespace Tarnvale.Game.Gameplay;
 
 /// <summary>
 /// The driving controls on the keyboard, beside the mouse: Up/W and Down/S move the speed slider and
-/// Left/A and Right/D the camera slider, smoothly while held; H or Space sound the horn as the horn
-/// button does (held and released); P or Escape pause as the pause button does. Every key works through
-/// the HUD's own controls, so the sliders' listeners and the buttons' handler lists run as for the
-/// mouse. The keys rest while the HUD is hidden or a pause, win or loss panel is over it.
+/// Left/A and Right/D the camera slider, smoothly while held; H or Space hold the train's horn for as
+/// long as they are held (no toot on release: that is the speaker button's quick press); P pauses as
+/// the pause button does (Escape goes through the panel manager, which pauses from here too). The
+/// sliders and the pause button work through the HUD's own controls, so their listeners run as for the
+/// mouse. The keys rest while the HUD is hidden or a dialog or a result is over it.
 /// </summary>
 public sealed class GameKeys : Component
 {
@@ -28,8 +29,7 @@ public sealed class GameKeys : Component
     {
         if (hornHeld)
         {
-            hornHeld = false;
-            World.FindObjectOfType<GameManager>()?.Horn_Up();
+            LetGoOfHorn();
         }
     }
 
@@ -60,22 +60,18 @@ public sealed class GameKeys : Component
         if (!hornHeld && (input.WasKeyPressed(Key.H) || input.WasKeyPressed(Key.Space)))
         {
             hornHeld = true;
-            Run(panel.speakerBtn?.onPointerDown);
+            World.FindObjectOfType<GameManager>()?.Horn_Down();
         }
 
-        if ((input.WasKeyPressed(Key.P) || input.WasKeyPressed(Key.Escape)) && Time.TimeScale > 0f)
+        if (input.WasKeyPressed(Key.P) && Time.TimeScale > 0f)
         {
             Run(panel.pauseBtn?.onPointerDown);
         }
     }
 
-    /// <summary>True while a pause, win or loss panel is showing (a panel on its way out no longer counts).</summary>
+    /// <summary>True while a dialog (pause, settings, a top-up) or a result is open over the level (one on its way out no longer counts).</summary>
     public static bool IsCovered() =>
-        Showing<PausePanel>() || Showing<WinPanel>() || Showing<LostPanel>();
-
-    private static bool Showing<T>() where T : BasePanel =>
-        UIManager.instance is { } ui && ui.panelDic.TryGetValue(typeof(T).Name, out var p) &&
-        !p.IsDestroyed && p.GameObject.ActiveInHierarchy && !p.IsHiding;
+        UIManager.instance is { } ui && (ui.DialogOpen || ui.ResultOpen);
 
     private static bool HornHeld(InputState input) => input.IsKeyHeld(Key.H) || input.IsKeyHeld(Key.Space);
 
@@ -96,7 +92,7 @@ public sealed class GameKeys : Component
     private void LetGoOfHorn()
     {
         hornHeld = false;
-        Run(panel?.speakerBtn?.onPointerUp);
+        World.FindObjectOfType<GameManager>()?.Horn_Up();
     }
 
     private static void Run(List<Action>? handlers)

@@ -48,6 +48,8 @@ public sealed class GamePanel : BasePanel
 
     public AudioSource trainSource = null!;
 
+    public override PanelKind Kind => PanelKind.Level;
+
     public override void Init()
     {
         pauseBtn.onPointerDown.Add(() =>
@@ -60,7 +62,14 @@ public sealed class GamePanel : BasePanel
             UIManager.Instance.ShowPanel<SettingPanel>();
             BKMusic.Instance?.PlaySound(SoundBank.Button);
         });
-        speakerBtn.onPointerUp.Add(() => BKMusic.Instance?.PlaySound(SoundBank.Horn));
+        speakerBtn.onPointerUp.Add(() =>
+        {
+            // A press that became the held horn has sounded already.
+            if (speakerBtn.GetComponent<HornPress>() is not { LastPressHeld: true })
+            {
+                BKMusic.Instance?.PlaySound(SoundBank.Horn);
+            }
+        });
         moveScrolbar.OnValueChanged.AddListener(TrainMove);
         camScrolbar.OnValueChanged.AddListener(TrainCamChange);
         trainSource.Play();
@@ -74,6 +83,17 @@ public sealed class GamePanel : BasePanel
         GameObject.SetActive(true);
         canvasGroup.Alpha = 1f;
         panelCanvasGroup.Alpha = 1f;
+    }
+
+    /// <summary>Escape over the running level pauses it, as the pause button does.</summary>
+    public override bool Escape()
+    {
+        foreach (var handler in pauseBtn.onPointerDown.ToArray())
+        {
+            handler();
+        }
+
+        return true;
     }
 
     /// <summary>Gone at once when the level ends; the base hide then frees it.</summary>

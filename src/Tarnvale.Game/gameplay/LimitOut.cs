@@ -26,7 +26,7 @@ public sealed class LimitOut : Component, ITriggerHandler
         World.Store.SetString(GameConditioner.GameOverKey, GameConditioner.Crashed);
         World.Store.Save();
         Log.Info(GameConditioner.LostLog);
-        UIManager.Instance.ShowPanel<LostPanel>();
+        UIManager.Instance.ShowResult<LostPanel>();
     }
 
     public void OnTriggerExit(Collider other)

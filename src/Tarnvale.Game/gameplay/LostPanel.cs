@@ -7,6 +7,8 @@ namespace Tarnvale.Game.Gameplay;
 /// <summary>The level is lost: the train stops, and the player plays it again or goes home.</summary>
 public sealed class LostPanel : LevelExitPanel
 {
+    public override PanelKind Kind => PanelKind.Result;
+
     /// <summary>What the host is told with "onReqOperate" when a level is lost.</summary>
     public const int OperateLost = 4;
 

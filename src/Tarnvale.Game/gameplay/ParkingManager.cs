@@ -216,7 +216,7 @@ public sealed class ParkingManager : Component, ITriggerHandler
         World.Store.SetString(GameOverKey, MissionCompleted);
         World.Store.Save();
         Log.Info("游戏胜利");
-        UIManager.Instance.ShowPanel<WinPanel>();
+        UIManager.Instance.ShowResult<WinPanel>();
     }
 
     private void Walk(Transform person)

@@ -24,6 +24,13 @@ public sealed class PathFollower : Component
 
     public const float TurnRate = 15f;
 
+    /// <summary>
+    /// The frame length the train's step is measured in: each physics step moves it by "Trainspeed" times
+    /// this, the distance it covered at 60 frames a second. Measured in the frame actually drawn, the
+    /// train ran twice as fast at 30 frames a second and the stations' stop window halved.
+    /// </summary>
+    public const float StepFrameSeconds = 1f / 60f;
+
     public float speed = 2f;
 
     public int wps;
@@ -113,7 +120,7 @@ public sealed class PathFollower : Component
         }
 
         speed = World.Store.GetFloat(GamePanel.TrainSpeedKey, 0f);
-        Transform.Position += Transform.Forward * (speed * Time.SmoothDeltaTime);
+        Transform.Position += Transform.Forward * (speed * StepFrameSeconds);
         rotation = Engine.Core.Rotation.LookRotation(temp - Transform.Position);
         Transform.Rotation = Engine.Core.Rotation.Slerp(Transform.Rotation, rotation, TurnRate);
     }

@@ -16,6 +16,8 @@ namespace Tarnvale.Game.Gameplay;
 /// </summary>
 public sealed class WinPanel : LevelExitPanel
 {
+    public override PanelKind Kind => PanelKind.Result;
+
     /// <summary>What the host is told with "onReqOperate" when a level is won.</summary>
     public const int OperateWin = 3;
 

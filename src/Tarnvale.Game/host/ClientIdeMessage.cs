@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Logging;
+using Tarnvale.Engine.Messaging;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.UI;
@@ -17,7 +19,7 @@ namespace Tarnvale.Game.Host;
 /// expects, keeps the last channel configuration, and fits the camera and canvases to the screen after
 /// each scene load.
 /// </summary>
-public sealed class ClientIdeMessage : Component
+public sealed class ClientIdeMessage : Component, IMessageReceiver
 {
     public const string ImageSeparator = "_QXR_";
 
@@ -122,6 +124,9 @@ public sealed class ClientIdeMessage : Component
         }
     }
 
+    // Host messages reach only the methods of the receiver table, never any other member by name.
+    bool IMessageReceiver.Receive(string method, string argument) => HostReceiverMethods.Table.TryDeliver(this, method, argument);
+
     /// <summary>Video watched: a non-empty info answers the waiting video request with true.</summary>
     public void callMsg(string info)
     {
@@ -137,7 +142,7 @@ public sealed class ClientIdeMessage : Component
     /// <summary>Video not watched: always answers the waiting video request with false.</summary>
     public void callFail(string info)
     {
-        Log.Info("err：" + info);
+        Log.Info("err：" + LogText.Cut(info));
         AnswerVideo(false);
     }
 
@@ -189,7 +194,7 @@ public sealed class ClientIdeMessage : Component
             return;
         }
 
-        var indexText = imgStr[..at];
+        var indexText = LogText.Cut(imgStr[..at], 200);
         var data = imgStr[(at + ImageSeparator.Length)..];
         if (data.Length > 0)
         {
@@ -197,6 +202,12 @@ public sealed class ClientIdeMessage : Component
             if (decodedPictures.TryGetValue(data, out var known))
             {
                 AnswerImage(known);
+                return;
+            }
+
+            if (HostText.FirstUnpairedSurrogate(data) is var bad and >= 0)
+            {
+                Log.Warning($"Picture message {indexText} dropped: its data holds an unpaired UTF-16 surrogate at character {bad} of {data.Length}.");
                 return;
             }
 
@@ -269,7 +280,7 @@ public sealed class ClientIdeMessage : Component
     public void callNaviteData(string ad)
     {
         Log.Info("接受到调用命令================>");
-        if (QXRNaviteAdData.Parse(ad) is not { } data)
+        if (ReadNativeAd(ad, "Native ad") is not { } data)
         {
             Log.Info("原生加载失败");
             return;
@@ -287,7 +298,7 @@ public sealed class ClientIdeMessage : Component
 
     public void callIconNaviteData(string ad)
     {
-        if (QXRNaviteAdData.Parse(ad) is not { } data)
+        if (ReadNativeAd(ad, "Icon native ad") is not { } data)
         {
             Log.Info("原生ICON加载失败");
             return;
@@ -378,7 +389,7 @@ public sealed class ClientIdeMessage : Component
             }
             else
             {
-                Log.Warning($"Screen size \"{info}\" is not width_height; the device screen is used.");
+                Log.Warning($"Screen size \"{LogText.Cut(info, 200)}\" is not width_height; the device screen is used.");
             }
         }
 
@@ -410,7 +421,10 @@ public sealed class ClientIdeMessage : Component
         }
     }
 
-    /// <summary>Boolean words joined by <paramref name="splitter"/>; a piece that is none reads as false and is logged.</summary>
+    /// <summary>
+    /// Boolean words joined by <paramref name="splitter"/>; a piece that is none reads as false. Bad pieces
+    /// are logged in one line however many there are: the first one, and how many more followed.
+    /// </summary>
     public static List<bool> StringToBoolList(string input, string splitter)
     {
         var list = new List<bool>();
@@ -419,6 +433,8 @@ public sealed class ClientIdeMessage : Component
             return list;
         }
 
+        string? firstBad = null;
+        var badCount = 0;
         foreach (var piece in input.Split(splitter))
         {
             var word = piece.Trim();
@@ -432,9 +448,18 @@ public sealed class ClientIdeMessage : Component
             }
             else
             {
-                World.Current.Log.Error("无法将字符串 '" + piece + "' 转换为布尔值");
+                firstBad ??= piece;
+                badCount++;
                 list.Add(false);
             }
+        }
+
+        if (firstBad is not null)
+        {
+            var line = "无法将字符串 '" + LogText.Cut(firstBad, 200) + "' 转换为布尔值";
+            World.Current.Log.Error(badCount == 1
+                ? line
+                : line + string.Create(CultureInfo.InvariantCulture, $" (and {badCount - 1} more of the {list.Count} pieces are no boolean word; each reads as false)"));
         }
 
         return list;
@@ -445,6 +470,12 @@ public sealed class ClientIdeMessage : Component
 
     private static bool TryDecodeBase64(string text, out byte[] bytes)
     {
+        if (HostText.FirstUnpairedSurrogate(text) >= 0)
+        {
+            bytes = [];
+            return false;
+        }
+
         try
         {
             bytes = Convert.FromBase64String(text);
@@ -454,6 +485,28 @@ public sealed class ClientIdeMessage : Component
         {
             bytes = [];
             return false;
+        }
+    }
+
+    // A native ad record, or null (logged) when the text is not one; text that is not well-formed UTF-16
+    // is refused before the JSON reader sees it.
+    private QXRNaviteAdData? ReadNativeAd(string ad, string what)
+    {
+        if (HostText.FirstUnpairedSurrogate(ad) is var bad and >= 0)
+        {
+            Log.Warning($"{what} message holds an unpaired UTF-16 surrogate at character {bad} of {ad.Length}; it is not read.");
+            return null;
+        }
+
+        try
+        {
+            return QXRNaviteAdData.Parse(ad);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A JSON escape of a lone surrogate ("\ud800") passes the check above and fails in the reader.
+            Log.Warning($"{what} message cannot be read: {LogText.Cut(e.Message, 300)}");
+            return null;
         }
     }
 
@@ -515,6 +568,12 @@ public sealed class ClientIdeMessage : Component
     // reading where it is: earlier keys keep their new values, later ones their old.
     private bool ReadChannelMessage(string info)
     {
+        if (HostText.FirstUnpairedSurrogate(info) is var bad and >= 0)
+        {
+            Log.Error($"Channel message holds an unpaired UTF-16 surrogate at character {bad} of {info.Length}; nothing was changed.");
+            return false;
+        }
+
         JsonDocument document;
         try
         {
@@ -522,7 +581,7 @@ public sealed class ClientIdeMessage : Component
         }
         catch (JsonException e)
         {
-            Log.Error($"Channel message is not JSON ({e.Message}); nothing was changed.");
+            Log.Error($"Channel message is not JSON ({LogText.Cut(e.Message, 300)}; {info.Length} chars); nothing was changed.");
             return false;
         }
 
@@ -588,7 +647,12 @@ public sealed class ClientIdeMessage : Component
 
             if (value.ValueKind == JsonValueKind.String)
             {
-                store(value.GetString() ?? string.Empty);
+                if (!TryGetText(value, out var text))
+                {
+                    return Refuse(key, value, "well-formed text (it escapes a lone UTF-16 surrogate)");
+                }
+
+                store(text);
                 return true;
             }
 
@@ -626,7 +690,11 @@ public sealed class ClientIdeMessage : Component
                 return Refuse(key, value, $"a {typeof(T).Name} name");
             }
 
-            var text = value.GetString() ?? string.Empty;
+            if (!TryGetText(value, out var text))
+            {
+                return Refuse(key, value, $"a {typeof(T).Name} name");
+            }
+
             if (System.Enum.GetNames<T>().Contains(text, StringComparer.Ordinal))
             {
                 store(System.Enum.Parse<T>(text));
@@ -643,9 +711,24 @@ public sealed class ClientIdeMessage : Component
             return Refuse(key, value, $"a {typeof(T).Name} name");
         }
 
+        // A JSON escape such as "\ud800" makes a string that is not well-formed UTF-16; reading it throws.
+        private static bool TryGetText(JsonElement value, out string text)
+        {
+            try
+            {
+                text = value.GetString() ?? string.Empty;
+                return true;
+            }
+            catch (InvalidOperationException)
+            {
+                text = string.Empty;
+                return false;
+            }
+        }
+
         private bool Refuse(string key, JsonElement value, string expected)
         {
-            log.Error($"Channel message: \"{key}\" is {value.GetRawText()}, not {expected}; the keys after it keep their old values.");
+            log.Error($"Channel message: \"{key}\" is {LogText.Cut(value.GetRawText(), 300)}, not {expected}; the keys after it keep their old values.");
             return false;
         }
     }

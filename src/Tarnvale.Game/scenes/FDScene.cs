@@ -1,10 +1,11 @@
 using Tarnvale.Engine.Core;
+using Tarnvale.Game.Rewards;
+using Tarnvale.Game.UI;
 
 namespace Tarnvale.Game.Scenes;
 
-/// <summary>Start-up of the "Random props" operation screen: opens the lucky-bag panel. Time is left alone.</summary>
+/// <summary>Start-up of the "Random props" operation screen: opens the lucky-bag panel. Time is left alone (the panel stops it).</summary>
 public sealed class FDScene : Component
 {
-    protected override void Start() =>
-        Log.Info("FDScene: the lucky-bag panel FDPanel is not in the game yet; none is shown.");
+    protected override void Start() => UIManager.Instance.ShowPanel<FDPanel>();
 }

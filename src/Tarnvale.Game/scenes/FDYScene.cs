@@ -1,10 +1,11 @@
 using Tarnvale.Engine.Core;
+using Tarnvale.Game.Rewards;
+using Tarnvale.Game.UI;
 
 namespace Tarnvale.Game.Scenes;
 
-/// <summary>Start-up of the "Lucky bag rain" operation screen: opens the lucky-bag-rain panel. Time is left alone.</summary>
+/// <summary>Start-up of the "Lucky bag rain" operation screen: opens the lucky-bag-rain panel. Time is left alone (the panel stops it).</summary>
 public sealed class FDYScene : Component
 {
-    protected override void Start() =>
-        Log.Info("FDYScene: the lucky-bag-rain panel FDYPanel is not in the game yet; none is shown.");
+    protected override void Start() => UIManager.Instance.ShowPanel<FDYPanel>();
 }

@@ -5,24 +5,15 @@ namespace Tarnvale.Game.Scenes;
 
 /// <summary>
 /// The start-up shared by the scenes that only load another: normal time (they may be entered from a
-/// paused game), the menu and game panels hidden, then the loading screen, whose full bar runs
-/// <see cref="Completed"/>.
+/// paused game), then the loading screen, whose full bar runs <see cref="Completed"/>. The menu, level
+/// and result panels are gone already: the panel manager hides every panel of the old scene as it goes.
 /// </summary>
 public abstract class LoadingSceneStart : Component
 {
-    /// <summary>The panels that must not outlive a loading scene, in the order they are hidden.</summary>
-    public static readonly IReadOnlyList<string> PanelsToHide =
-        ["WinPanel", "LostPanel", "PausePanel", "GaragePanel", "LevelPanel", "MapPanel", "MainPanel", "GamePanel"];
-
     protected override void Start()
     {
         Time.TimeScale = 1f;
         var ui = UIManager.Instance;
-        foreach (var key in PanelsToHide)
-        {
-            ui.HidePanel(key);
-        }
-
         ui.ShowPanel<LoadPanel>();
         ui.GetPanel<LoadPanel>().GoMain(Completed);
     }

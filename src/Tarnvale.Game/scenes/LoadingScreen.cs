@@ -14,6 +14,11 @@ namespace Tarnvale.Game.Scenes;
 /// </summary>
 public abstract class LoadingScreen : BasePanel
 {
+    public override PanelKind Kind => PanelKind.Screen;
+
+    // A loading screen spans the change of scene it announces and hides itself when its bar is done.
+    public override bool OutlivesScene => true;
+
     /// <summary>Real seconds between the bar appearing and its caption starting to fade in.</summary>
     public const float BarDelaySeconds = 1f;
 

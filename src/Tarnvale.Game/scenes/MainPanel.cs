@@ -16,6 +16,8 @@ namespace Tarnvale.Game.Scenes;
 /// </summary>
 public sealed class MainPanel : BasePanel
 {
+    public override PanelKind Kind => PanelKind.Screen;
+
     /// <summary>The host's custom-picture slot of the home screen.</summary>
     public const int MenuImageSlot = 3;
 
@@ -87,16 +89,15 @@ public sealed class MainPanel : BasePanel
 
         ClientIdeSystem.Control(ClientIde.ChannelInfo, (ChannelObj c) => callChannel(c));
 
-        // Screens that are not in the game yet say so instead of opening.
         Bind(playOneBtn, StartGame);
         Bind(privacyBtn, AdShow.AdYscl);
         Bind(moveBtn, AdShow.AdMore);
         Bind(settingBtn, () => UIManager.Instance.ShowPanel<Menus.SettingPanel>());
         Bind(coinsBtn, () => UIManager.Instance.ShowPanel<Menus.GetCoinsPanel>());
         Bind(brawnBtn, () => UIManager.Instance.ShowPanel<Menus.BrawnPanel>());
-        Bind(signBtn, () => ComesLater("SignPanel"));
+        Bind(signBtn, () => UIManager.Instance.ShowPanel<Rewards.SignPanel>());
         Bind(shopBtn, () => UIManager.Instance.ShowPanel<Menus.GaragePanel>());
-        Bind(turnBtn, () => ComesLater("TurnPanel"));
+        Bind(turnBtn, () => UIManager.Instance.ShowPanel<Rewards.TurnPanel>());
         Bind(packBtn, () => UIManager.Instance.ShowPanel<Menus.PackPanel>());
         Bind(moreRewardsBtn, () => UIManager.Instance.ShowPanel<Rewards.MoreRewardsPanel>());
 
@@ -208,6 +209,4 @@ public sealed class MainPanel : BasePanel
             .SetTarget(backgroundFade)
             .SetLink(GameObject);
     }
-
-    private void ComesLater(string panel) => Log.Info($"MainPanel: the {panel} screen comes later; nothing opens yet.");
 }

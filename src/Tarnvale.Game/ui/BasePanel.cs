@@ -70,6 +70,41 @@ public abstract class BasePanel : Component
     /// <summary>The panel's one-time set-up, chiefly its button handlers; runs at its first active frame.</summary>
     public abstract void Init();
 
+    /// <summary>Which of the panel manager's rules the panel follows; most panels are dialogs.</summary>
+    public virtual PanelKind Kind => PanelKind.Dialog;
+
+    /// <summary>
+    /// Whether the panel stays when the scene changes; every other panel is hidden as the old scene
+    /// goes, so nothing of a level (or of the menus) is left open over the next scene.
+    /// </summary>
+    public virtual bool OutlivesScene => false;
+
+    /// <summary>Shown, and not on its way out.</summary>
+    public bool IsOpen => !IsDestroyed && !GameObject.IsDestroyed && GameObject.ActiveInHierarchy && !hiding;
+
+    /// <summary>
+    /// What Escape does while this is the topmost open panel: a dialog presses its closing button (the
+    /// one marked <see cref="ClosesPanel"/>, when it can be pressed); true when the key was used.
+    /// </summary>
+    public virtual bool Escape()
+    {
+        if (Kind != PanelKind.Dialog)
+        {
+            return false;
+        }
+
+        foreach (var mark in GameObject.GetComponentsInChildren<ClosesPanel>())
+        {
+            if (mark.GetComponent<Button>() is { } close && close.IsInteractable())
+            {
+                close.OnClick.Invoke();
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public virtual void ShowPanel() => PanelFadeIn();
 
     /// <summary>Fades out; <paramref name="cellBack"/> runs when the fade-out has finished (overrides must pass it on).</summary>
@@ -112,6 +147,10 @@ public abstract class BasePanel : Component
         // The show's real-time fades would otherwise keep lifting the opacity of a paused hide.
         Tweens.For(World).Kill(showTweens);
         hiding = true;
+
+        // On a stopped clock the fade waits; meanwhile the panel on its way out holds no pointer.
+        panelCanvasGroup.BlocksRaycasts = false;
+        panelCanvasGroup.Interactable = false;
 
         canvasGroup.Alpha = 1f;
         formTransForm.LocalPosition = Vector3.Zero;
@@ -173,6 +212,8 @@ public abstract class BasePanel : Component
         formTransForm.LocalScale = Vector3.One;
         canvasGroup.Alpha = 1f;
         panelCanvasGroup.Alpha = 1f;
+        panelCanvasGroup.BlocksRaycasts = true;
+        panelCanvasGroup.Interactable = true;
     }
 
     protected override void Awake()

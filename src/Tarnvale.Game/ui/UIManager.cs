@@ -1,4 +1,6 @@
 using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Input;
+using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.UI;
 
 namespace Tarnvale.Game.UI;
@@ -7,6 +9,12 @@ namespace Tarnvale.Game.UI;
 /// Creates, shows, finds and hides the panels, one live instance per panel class, keyed by the class
 /// name; a panel's template is "UI/" + that name. All panels live under one interface canvas ("UI/Canvas")
 /// that survives scene loads. One manager per world, made on first use.
+/// <para>
+/// The manager also holds the rules every panel follows, whatever it shows: while a level's controls
+/// are up, any open dialog stops the game clock, and the last one closing starts it again; a level's
+/// result waits until no dialog is open (<see cref="ShowResult{T}"/>); a scene change hides every panel
+/// that does not outlive it; Escape goes to the topmost open panel (a dialog closes, the level pauses).
+/// </para>
 /// </summary>
 public sealed class UIManager
 {
@@ -14,6 +22,8 @@ public sealed class UIManager
     public const string PanelPathPrefix = "UI/";
 
     private readonly World world;
+    private readonly List<Func<BasePanel>> waitingResults = [];
+    private bool holdingLevel;
 
     private UIManager(World world)
     {
@@ -24,6 +34,8 @@ public sealed class UIManager
 
         // The canvas is only worth having if the pointer reaches it.
         EventSystem.Install(world);
+        world.AddSystem(new Rules(this));
+        world.Scenes.SceneUnloading += _ => HideSceneBound();
     }
 
     /// <summary>The world's manager; builds the interface canvas the first time.</summary>
@@ -57,6 +69,7 @@ public sealed class UIManager
         }
 
         panel.ShowPanel();
+        Enforce();
         return panel;
     }
 
@@ -102,6 +115,111 @@ public sealed class UIManager
             GameObject.Destroy(panel.GameObject);
             panelDic.Remove(key);
         });
+        Enforce();
+    }
+
+    /// <summary>True while a dialog is open (shown and not on its way out).</summary>
+    public bool DialogOpen => TopOpen(PanelKind.Dialog) is not null;
+
+    /// <summary>True while a level's driving controls are up.</summary>
+    public bool LevelUp => TopOpen(PanelKind.Level) is not null;
+
+    /// <summary>True while a level's win or loss panel is open.</summary>
+    public bool ResultOpen => TopOpen(PanelKind.Result) is not null;
+
+    /// <summary>The frontmost open panel, of the given kind or of any.</summary>
+    public BasePanel? TopOpen(PanelKind? kind = null)
+    {
+        for (var i = canvasTrans.ChildCount - 1; i >= 0; i--)
+        {
+            if (canvasTrans.GetChild(i).GameObject.GetComponent<BasePanel>() is { IsOpen: true } panel && (kind is null || panel.Kind == kind))
+            {
+                return panel;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Shows a level's result now, or, while a dialog is open, as soon as the last one closes: an
+    /// outcome decided in the frame a dialog opened never lands on top of it.
+    /// </summary>
+    public void ShowResult<T>() where T : BasePanel
+    {
+        if (!DialogOpen)
+        {
+            ShowPanel<T>();
+            return;
+        }
+
+        world.Log.Info($"{KeyOf<T>()} waits for the open dialog to close.");
+        waitingResults.Add(ShowPanel<T>);
+    }
+
+    /// <summary>What Escape does: the topmost open panel's answer (close a dialog, pause a level).</summary>
+    public bool Escape() => TopOpen() is { } top && top.Escape();
+
+    /// <summary>
+    /// Holds the rules after every change and once a frame: the level's clock stands while a dialog is
+    /// over it and runs again when the last one closes; a waiting result is shown once none is open.
+    /// Only the clock this manager stopped is started again, so a scene start-up's own setting stands.
+    /// </summary>
+    public void Enforce()
+    {
+        var dialog = DialogOpen;
+        if (dialog && LevelUp)
+        {
+            if (!holdingLevel || world.Time.TimeScale != 0f)
+            {
+                holdingLevel = true;
+                world.Time.TimeScale = 0f;
+            }
+        }
+        else if (holdingLevel)
+        {
+            holdingLevel = false;
+            world.Time.TimeScale = 1f;
+        }
+
+        if (!dialog && waitingResults.Count > 0)
+        {
+            var show = waitingResults.ToArray();
+            waitingResults.Clear();
+            foreach (var result in show)
+            {
+                result();
+            }
+        }
+    }
+
+    // The panels of the scene that goes: nothing of a level or a menu waits over the next scene.
+    private void HideSceneBound()
+    {
+        waitingResults.Clear();
+        foreach (var (key, panel) in panelDic.ToArray())
+        {
+            if (!panel.IsDestroyed && !panel.GameObject.IsDestroyed && !panel.OutlivesScene && !panel.IsHiding)
+            {
+                HidePanel(key);
+            }
+        }
+
+        Enforce();
+    }
+
+    /// <summary>The manager's part of every frame, after the pointer's: Escape, then the rules.</summary>
+    private sealed class Rules(UIManager manager) : IWorldSystem
+    {
+        public void EarlyUpdate()
+        {
+            if (InputState.Of(manager.world).WasKeyPressed(Key.Escape))
+            {
+                manager.Escape();
+            }
+
+            manager.Enforce();
+        }
     }
 
     private static string KeyOf<T>() => typeof(T).Name;

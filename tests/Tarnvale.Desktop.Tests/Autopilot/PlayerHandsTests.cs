@@ -47,6 +47,10 @@ public sealed class PlayerHandsTests : IDisposable
         var (_, clicks) = ButtonNamed("PlayButton", Vector2.Zero);
         world.Step(1f / 60f);
 
+        // A button just come up is not pressed yet: it would not take the press.
+        Assert.False(hands.Press("PlayButton"));
+        world.Run(Button.PressGuardSeconds);
+
         Assert.True(hands.Press("PlayButton"));
         Assert.True(hands.Busy);
         for (var i = 0; i < 6; i++)

@@ -30,14 +30,24 @@ public sealed partial class AutopilotRunTests
         Assert.Equal("MissionCompleted", prefs["GameOver"].GetString());
         Assert.InRange(prefs["TestLevels"].GetInt32(), 4, 12);
 
+        // The host's surprise tapping games after some wins were played through and their prizes taken.
+        var events = lines.Count(l => l.StartsWith("接收到类型", StringComparison.Ordinal));
+        Assert.True(events > 0, "no tapping game came after a win");
+        Assert.Equal(events, lines.Count(l => l == "autopilot: took the reward"));
+        var prizes = lines.Select(l => PrizeLine().Match(l)).Where(m => m.Success)
+            .Sum(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+
         // A new player starts with no coins; each station the autopilot saw served paid 20 a head. A
         // station still boarding when the time ran out may have paid for some of its people.
         var levels = ContentCatalog.BuiltIn;
         var served = lines.Select(l => ServedLine().Match(l)).Where(m => m.Success)
             .Sum(m => levels.Level(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))!.Passengers);
         Assert.True(served > 0);
-        Assert.InRange(prefs["TestCoins"].GetInt32(), served * 20, (served + 5) * 20);
+        Assert.InRange(prefs["TestCoins"].GetInt32() - prizes, served * 20, (served + 5) * 20);
     }
+
+    [GeneratedRegex(@"^奖励(\d+)金币$")]
+    private static partial Regex PrizeLine();
 
     [GeneratedRegex(@"^autopilot: everyone is aboard at station (\d+)")]
     private static partial Regex ServedLine();

@@ -7,7 +7,7 @@ public class TourWindowTests
 {
     private static readonly string[] FirstScreens = ["consent", "policy-text", "policy-page", "health-advice", "start", "home"];
     private static readonly string[] LastScreens =
-        ["video-overlay", "level-start", "level-at-station", "pause", "win", "loss", "map-2", "map-2-station", "map-3", "map-3-station"];
+        ["video-overlay", "level-start", "level-at-station", "pause", "win-ad-card", "win", "loss", "map-2", "map-2-station", "map-3", "map-3-station"];
 
     [DisplayFact]
     public void The_tour_pictures_every_screen_in_order_and_ends_by_itself()
@@ -26,6 +26,9 @@ public class TourWindowTests
         Assert.Equal(LastScreens, screens.TakeLast(LastScreens.Length));
         Assert.Contains("garage", screens);
         Assert.Contains("settings", screens);
+        Assert.Contains("sign-in-reward", screens);
+        Assert.Contains("wheel-spinning", screens);
+        Assert.Contains("wheel-reward", screens);
 
         var lines = File.ReadAllLines(log);
         Assert.Contains(lines, l => l.Contains($"tour: done, {names.Count} pictures", StringComparison.Ordinal));

@@ -40,8 +40,10 @@ public sealed class HostOverlayTests : IDisposable
         return world;
     }
 
+    // A player's press comes after the button has been up for its quarter second.
     private void Press(Button button)
     {
+        World.Run(Button.PressGuardSeconds);
         var centre = ((RectTransform)button.Transform).GetScreenQuad().Center;
         InputState.Of(World).Virtual.Click(centre);
         World.Run(3 * Frame);

@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Messaging;
 using Tarnvale.Engine.Tests.TestSupport;
 
 namespace Tarnvale.Engine.Tests.Messaging;
@@ -80,7 +81,7 @@ public sealed class MessageBusTests : IDisposable
     }
 
     [Fact]
-    public void EveryComponentOfTheActiveObject_WithAOneStringMethodOfThatName_GetsIt()
+    public void EveryReceiverComponentOfTheActiveObject_ThatListsTheName_GetsIt()
     {
         var sleeping = new GameObject("Receiver");
         sleeping.AddComponent<Listener>();
@@ -133,7 +134,11 @@ public sealed class MessageBusTests : IDisposable
     [InlineData("CompareTag")]
     [InlineData("StopAllCoroutines")]
     [InlineData("set_Enabled")]
-    public void MessagesNeverReachEngineMembers(string method)
+    [InlineData("secret")]
+    [InlineData("<secret>b__0")]
+    [InlineData("Receive")]
+    [InlineData("Count")]
+    public void MessagesReachOnlyTheNamesAReceiverLists(string method)
     {
         t.Step();
         t.World.Messages.Post("Receiver", method, "x");
@@ -142,11 +147,80 @@ public sealed class MessageBusTests : IDisposable
         Assert.False(receiver.IsDestroyed);
         Assert.DoesNotContain("Receiver.OnDisable", t.Journal);
         Assert.DoesNotContain("Receiver.OnDestroy", t.Journal);
+        Assert.DoesNotContain(t.Journal, e => e.StartsWith("secret", StringComparison.Ordinal));
         Assert.Contains(t.Warnings, w => w.Contains("has no such method", StringComparison.Ordinal));
     }
 
-    private sealed class Listener : Component
+    [Fact]
+    public void AnUnknownName_IsLoggedOnce_AndOnlyTheFirstFewDozenNamesGetALine()
     {
+        for (var round = 0; round < 3; round++)
+        {
+            t.World.Messages.Post("Receiver", "noSuchMethod", "x");
+        }
+
+        for (var i = 0; i < 5000; i++)
+        {
+            t.World.Messages.Post("Receiver", $"made-up {i}", new string('y', 10_000));
+        }
+
+        t.Step();
+
+        var dropped = t.Warnings.Where(w => w.Contains("dropped", StringComparison.Ordinal)).ToList();
+        Assert.Single(dropped, w => w.Contains("noSuchMethod", StringComparison.Ordinal));
+        Assert.Equal(MessageBus.LoggedUnknownNames + 1, dropped.Count);
+        Assert.Contains("further unknown names are dropped without a line", dropped[^1], StringComparison.Ordinal);
+        Assert.All(dropped, w => Assert.True(w.Length < 1000, w));
+        Assert.Equal(5003, t.World.Messages.UnknownDropped);
+    }
+
+    [Fact]
+    public void MessagesToAMissingObject_AreLoggedForTheFirstFewOnly()
+    {
+        for (var i = 0; i < 1000; i++)
+        {
+            t.World.Messages.Post("Nobody", "callChannel", $"m{i}");
+        }
+
+        t.Step();
+
+        var dropped = t.Warnings.Where(w => w.Contains("no active object named 'Nobody'", StringComparison.Ordinal)).ToList();
+        Assert.Equal(MessageBus.LoggedUnknownNames, dropped.Count);
+        Assert.Contains("further such messages are dropped without a line", dropped[^1], StringComparison.Ordinal);
+        Assert.Equal(1000, t.World.Messages.NoReceiverDropped);
+    }
+
+    [Fact]
+    public void AMillionDistinctUnknownNames_LeaveNoMemoryBehind()
+    {
+        // Warm up, then measure what the bus keeps after a flood of names it has never seen.
+        FloodUnknownNames(10_000, "warm");
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+
+        FloodUnknownNames(1_000_000, "flood");
+
+        var after = GC.GetTotalMemory(forceFullCollection: true);
+        Assert.True(after - before < 8 * 1024 * 1024, $"memory grew by {after - before} bytes");
+        Assert.Equal(1_010_000, t.World.Messages.UnknownDropped);
+    }
+
+    private void FloodUnknownNames(int count, string prefix)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            t.World.Messages.DeliverNow(new Message("Receiver", $"{prefix}-method-{i}", "x"));
+        }
+    }
+
+    private sealed class Listener : Component, IMessageReceiver
+    {
+        private static readonly MessageTable<Listener> Table = new(
+            new("callChannel", "any text", static (l, a) => l.callChannel(a)),
+            new("explode", "any text", static (l, a) => l.explode(a)),
+            new("onPicture", "any text", static (l, a) => l.onPicture(a)));
+
+        bool IMessageReceiver.Receive(string method, string argument) => Table.TryDeliver(this, method, argument);
+
         public void callChannel(string json) => Journal.Of(World).Add($"callChannel {json}");
 
         public void Count(int n) => Journal.Of(World).Add($"Count {n}");
@@ -154,10 +228,17 @@ public sealed class MessageBusTests : IDisposable
         public void explode(string _) => throw new InvalidOperationException("signal box on fire");
 
         private void onPicture(string data) => Journal.Of(World).Add($"onPicture {data}");
+
+        // Not in the table: no message may reach it, though it takes one string.
+        private void secret(string data) => Journal.Of(World).Add($"secret {data}");
     }
 
-    private sealed class SecondListener : Component
+    private sealed class SecondListener : Component, IMessageReceiver
     {
+        private static readonly MessageTable<SecondListener> Table = new(new MessageMethod<SecondListener>("onPicture", "any text", static (l, a) => l.onPicture(a)));
+
+        bool IMessageReceiver.Receive(string method, string argument) => Table.TryDeliver(this, method, argument);
+
         private void onPicture(string data) => Journal.Of(World).Add($"second onPicture {data}");
     }
 }

@@ -35,6 +35,25 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void Solid_bounds_leave_out_see_through_corners_and_fall_back_to_all_of_them()
+    {
+        var up = Vector3.UnitY;
+        var shadow = Color.Black.WithAlpha(0.4f);
+        var mesh = new Mesh(
+            "m",
+            [Vector3.Zero, Vector3.UnitX, Vector3.UnitY, new(-3f, -1f, 0f), new(3f, -1f, 0f), new(0f, -1f, 3f)],
+            [up, up, up, up, up, up],
+            [Color.White, Color.White, Color.White, shadow, shadow, shadow],
+            [0, 1, 2, 3, 4, 5]);
+
+        Assert.Equal((Vector3.Zero, new Vector3(1f, 1f, 0f)), mesh.SolidBounds());
+        Assert.Equal(new Vector3(-3f, -1f, 0f), mesh.BoundsMin);
+
+        var onlyShadow = new Mesh("s", [new(-3f, -1f, 0f), new(3f, -1f, 0f), new(0f, -1f, 3f)], [up, up, up], [shadow, shadow, shadow], [0, 1, 2]);
+        Assert.Equal((onlyShadow.BoundsMin, onlyShadow.BoundsMax), onlyShadow.SolidBounds());
+    }
+
+    [Fact]
     public void Geometry_set_at_once_drops_a_rebuild_still_waiting()
     {
         var mesh = new Mesh("m", [], [], [], []);

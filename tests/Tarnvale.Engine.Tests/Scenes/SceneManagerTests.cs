@@ -24,6 +24,21 @@ public sealed class SceneManagerTests : IDisposable
     public void Dispose() => t.Dispose();
 
     [Fact]
+    public void SceneUnloading_is_raised_before_the_old_scene_goes_with_its_objects_still_there()
+    {
+        t.World.Scenes.LoadScene("Start");
+        t.Step();
+        var seen = new List<string>();
+        t.World.Scenes.SceneUnloading += s => seen.Add($"{s.Name} {t.World.FindObjectOfType<Probe>()?.GameObject.Name}");
+
+        t.World.Scenes.LoadScene("MainScene");
+        t.Step();
+
+        Assert.Equal(["Start Logo"], seen);
+        Assert.Contains("loaded MainScene", t.Journal);
+    }
+
+    [Fact]
     public void BuildList_KeepsOrderAndNames()
     {
         Assert.Equal(["Start", "MainScene"], t.World.Scenes.BuildList.Select(d => d.Name));

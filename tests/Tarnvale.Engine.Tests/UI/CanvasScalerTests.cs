@@ -23,6 +23,21 @@ public sealed class CanvasScalerTests
         RectTransformTests.AssertNear(new Vector2(width, height) / expected, ui.CanvasRect.Size, 0.01f);
     }
 
+    [Fact]
+    public void Expand_keeps_the_whole_reference_inside_the_screen_as_it_changes_shape()
+    {
+        using var ui = new UiScene(1280, 720);
+        var scaler = ui.Canvas.GetComponent<CanvasScaler>()!;
+        scaler.ScaleMode = CanvasScaleMode.Expand;
+        foreach (var (width, height) in new[] { (1280, 720), (1024, 768), (800, 600), (2560, 1080), (1080, 1920), (3840, 2160) })
+        {
+            ui.Screen.SetSize(width, height);
+            var expected = MathF.Min(width / 1920f, height / 1080f);
+            Assert.Equal(expected, scaler.ScaleFactor, 4);
+            Assert.True(ui.CanvasRect.Size.X >= 1920f - 0.01f && ui.CanvasRect.Size.Y >= 1080f - 0.01f, $"{width} x {height}: canvas {ui.CanvasRect.Size}");
+        }
+    }
+
     [Theory]
     [InlineData(1280, 720, 1f)]
     [InlineData(1920, 1080, 1f)]

@@ -18,7 +18,7 @@ public sealed class EventSystemTests : IDisposable
         var (above, aboveClicks) = Counted(UiScene.Button(ui.CanvasRect, "Above", new Vector2(50, 0), new Vector2(200, 200)));
         var label = UiScene.Rect(above.Transform, "Label", size: new Vector2(50, 50)).GameObject.AddComponent<Text>();
         label.Value = "Go";
-        ui.Step();
+        ui.Settle();
 
         var centre = UiScene.CenterOf(label);
         Assert.Equal(["Label", "Above", "Below"], ui.Events.RaycastAll(centre).Select(h => h.GameObject.Name));
@@ -40,7 +40,7 @@ public sealed class EventSystemTests : IDisposable
         var (overlay, overlayClicks) = Counted(UiScene.Button(ui.CanvasRect, "Overlay", size: new Vector2(300, 300)));
         var group = overlay.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        ui.Step();
+        ui.Settle();
 
         ui.Input.Click(UiScene.CenterOf(below));
         ui.Play();
@@ -68,7 +68,7 @@ public sealed class EventSystemTests : IDisposable
         a.OnEnter.AddListener(() => log.Add("A enter"));
         a.OnExit.AddListener(() => log.Add("A exit"));
         b.OnUp.AddListener(() => log.Add("B up"));
-        ui.Step();
+        ui.Settle();
 
         ui.Input.Press(UiScene.CenterOf(a)).Move(UiScene.CenterOf(b)).Release();
         ui.Play();
@@ -78,6 +78,36 @@ public sealed class EventSystemTests : IDisposable
         ui.Input.Press(UiScene.CenterOf(a)).Move(UiScene.CenterOf(a) + new Vector2(5, 5)).Release();
         ui.Play();
         Assert.Equal((1, 0), (aClicks(), bClicks()));
+    }
+
+    [Fact]
+    public void A_button_takes_no_press_in_its_first_quarter_second_on_screen()
+    {
+        var (button, clicks) = Counted(UiScene.Button(ui.CanvasRect, "Use"));
+        var downs = 0;
+        button.OnDown.AddListener(() => downs++);
+        ui.Step();
+
+        // Pressed at once and let go after the guard: still no click, since the press came too soon.
+        ui.Input.Press(UiScene.CenterOf(button)).Wait(20).Release();
+        ui.Play();
+        Assert.Equal((0, 0), (clicks(), downs));
+
+        ui.Input.Click(UiScene.CenterOf(button));
+        ui.Play();
+        Assert.Equal(1, clicks());
+
+        // Coming back on screen starts the guard again.
+        button.GameObject.SetActive(false);
+        ui.Step();
+        button.GameObject.SetActive(true);
+        ui.Input.Click(UiScene.CenterOf(button));
+        ui.Play();
+        Assert.Equal(1, clicks());
+        ui.Settle();
+        ui.Input.Click(UiScene.CenterOf(button));
+        ui.Play();
+        Assert.Equal(2, clicks());
     }
 
     [Fact]
@@ -109,7 +139,7 @@ public sealed class EventSystemTests : IDisposable
         var button = UiScene.Button(ui.CanvasRect, "Play");
         var image = button.GetComponent<Image>()!;
         image.Color = Color.FromHex("#FFAA00");
-        ui.Step();
+        ui.Settle();
 
         ui.Input.Press(UiScene.CenterOf(button));
         ui.Step();
@@ -131,7 +161,7 @@ public sealed class EventSystemTests : IDisposable
         var calls = 0;
         button.OnClick.AddListener(() => throw new InvalidOperationException("broken handler"));
         button.OnClick.AddListener(() => calls++);
-        ui.Step();
+        ui.Settle();
 
         ui.Input.Click(UiScene.CenterOf(icon));
         ui.Play();
@@ -154,7 +184,7 @@ public sealed class EventSystemTests : IDisposable
         var presses = new List<string>();
         item.OnDown.AddListener(() => presses.Add("down"));
         item.OnUp.AddListener(() => presses.Add("up"));
-        ui.Step();
+        ui.Settle();
 
         var start = UiScene.CenterOf(item);
         ui.Input.Drag(start, start + new Vector2(0, -60), frames: 6);

@@ -108,7 +108,7 @@ public sealed class ScrollRectTests : IDisposable
         ((RectTransform)item.Transform).Place(new Vector2(0f, 1f), new Vector2(20, -500), new Vector2(300, 80));
         var clicks = 0;
         item.OnClick.AddListener(() => clicks++);
-        ui.Step();
+        ui.Settle();
 
         var hidden = UiScene.CenterOf(item);
         Assert.DoesNotContain(ui.Events.RaycastAll(hidden), h => h.GameObject == item.GameObject);

@@ -53,6 +53,40 @@ public sealed class SliderTests : IDisposable
         Assert.Equal(1f, slider.Value);
     }
 
+    [Theory]
+    [InlineData(SliderDirection.LeftToRight, 2f, 0.6f)]
+    [InlineData(SliderDirection.BottomToTop, 2f, 0.6f)]
+    [InlineData(SliderDirection.BottomToTop, -3f, 0.35f)]
+    [InlineData(SliderDirection.RightToLeft, 2f, 0.4f)]
+    [InlineData(SliderDirection.LeftToRight, 40f, 1f)]
+    public void The_wheel_over_a_slider_moves_it_a_twentieth_a_notch_the_way_the_handle_goes(SliderDirection direction, float notches, float expected)
+    {
+        var slider = Make(direction);
+        slider.Value = 0.5f;
+        changes.Clear();
+
+        ui.Input.Scroll(notches, At(slider, 0.3f));
+        ui.Play();
+
+        Assert.Equal(expected, slider.Value, 3);
+        Assert.Equal(expected, changes[^1], 3);
+    }
+
+    [Fact]
+    public void The_wheel_away_from_a_slider_or_over_a_disabled_one_changes_nothing()
+    {
+        var slider = Make();
+        slider.Value = 0.5f;
+
+        ui.Input.Scroll(3f, At(slider, 0.5f, 4f));
+        ui.Play();
+        slider.Interactable = false;
+        ui.Input.Scroll(3f, At(slider, 0.5f));
+        ui.Play();
+
+        Assert.Equal(0.5f, slider.Value);
+    }
+
     [Fact]
     public void Grabbing_the_handle_keeps_the_value_until_the_pointer_moves()
     {

@@ -69,6 +69,9 @@ internal sealed class UiScene : IDisposable
 
     public void Step(int frames = 1) => Test.Step(frames);
 
+    /// <summary>Steps past the quarter second in which a new button takes no press.</summary>
+    public void Settle() => Step((int)MathF.Ceiling(Engine.UI.Button.PressGuardSeconds * 60f) + 1);
+
     /// <summary>Steps until the virtual input has played everything it had queued, and one frame more.</summary>
     public void Play()
     {

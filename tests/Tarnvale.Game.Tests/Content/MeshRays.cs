@@ -146,6 +146,12 @@ internal static class MeshRays
         var list = new List<(Vector3, Vector3, Vector3, Vector3)>(mesh.TriangleCount);
         for (var i = 0; i < mesh.Indices.Length; i += 3)
         {
+            // See-through faces (a shadow on the ground) are laid on the world, not part of the solid.
+            if (mesh.Colors[mesh.Indices[i + 2]].A < 1f)
+            {
+                continue;
+            }
+
             var a = mesh.Vertices[mesh.Indices[i]];
             var b = mesh.Vertices[mesh.Indices[i + 1]];
             var c = mesh.Vertices[mesh.Indices[i + 2]];

@@ -40,13 +40,18 @@ public sealed class TrainModelTests : IDisposable
             Assert.True(mesh.Indices.Length <= 65535, "a vehicle must go to the screen in one draw");
 
             // Sits on the rails, about a real train's size, and clear of its neighbours.
-            Assert.Equal(0f, mesh.BoundsMin.Y, 2);
-            Assert.InRange(mesh.BoundsMax.Y, 3.3f, 5.3f);
-            Assert.InRange(mesh.BoundsMax.X - mesh.BoundsMin.X, 2.6f, 3.3f);
+            var (min, max) = mesh.SolidBounds();
+            Assert.Equal(0f, min.Y, 2);
+            Assert.InRange(max.Y, 3.3f, 5.3f);
+            Assert.InRange(max.X - min.X, 2.6f, 3.3f);
+            Assert.InRange(max.Z - min.Z, model.Lengths[i] - 0.5f, model.Lengths[i] + 0.1f);
+
+            // Its shadow lies on the track under it, never reaching the next vehicle.
+            Assert.InRange(mesh.BoundsMin.Y, -0.8f, -0.1f);
             Assert.InRange(mesh.BoundsMax.Z - mesh.BoundsMin.Z, model.Lengths[i] - 0.5f, model.Lengths[i] + 0.1f);
-            var front = vehicle.LocalPosition.Z + mesh.BoundsMax.Z;
+            var front = vehicle.LocalPosition.Z + max.Z;
             Assert.True(front < backOfPrevious, $"vehicle {i} runs into the one in front");
-            backOfPrevious = vehicle.LocalPosition.Z + mesh.BoundsMin.Z;
+            backOfPrevious = vehicle.LocalPosition.Z + min.Z;
         }
 
         Assert.Equal(train.Length, model.Lengths[0]);

@@ -3,6 +3,7 @@ using Tarnvale.Engine.Resources;
 using Tarnvale.Game.Content.Kit;
 using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Gameplay;
+using Tarnvale.Game.Rewards;
 
 namespace Tarnvale.Game.Tests.Gameplay;
 
@@ -69,7 +70,7 @@ public sealed class GameKeysTests
     [Theory]
     [InlineData(Key.H)]
     [InlineData(Key.Space)]
-    public void The_horn_key_holds_the_horn_and_its_release_toots_once(Key key)
+    public void The_horn_key_holds_the_horn_and_its_release_does_not_toot_as_well(Key key)
     {
         using var w = new HudWorld();
         var (_, horn) = GamePanelTests.HornedTrain(w.World);
@@ -78,32 +79,35 @@ public sealed class GameKeysTests
         w.Input.HoldKey(key).Wait(10);
         w.Play();
         Assert.True(horn.IsPlaying);
-        Assert.Equal(0, w.Playing(SoundBank.Horn));
 
         w.Input.ReleaseKey(key);
         w.Play();
         Assert.False(horn.IsPlaying);
-        Assert.Equal(1, w.Playing(SoundBank.Horn));
+        Assert.Equal(0, w.Playing(SoundBank.Horn));
     }
 
-    [Theory]
-    [InlineData(Key.P)]
-    [InlineData(Key.Escape)]
-    public void P_and_Escape_pause_once_and_the_keys_rest_under_the_pause_panel(Key key)
+    [Fact]
+    public void P_pauses_once_the_keys_rest_under_the_pause_panel_and_Escape_resumes()
     {
         using var w = new HudWorld();
         var hud = w.Show();
 
-        w.Input.PressKey(key);
+        w.Input.PressKey(Key.P);
         w.Play();
         Assert.True(w.IsLive<PausePanel>());
+        Assert.Equal(0f, w.World.Time.TimeScale);
         var shows = w.Menus.Host.Sink.Count("显示");
 
         // Pressing again, or driving, does nothing while the pause panel is up.
-        w.Input.PressKey(Key.P).PressKey(Key.Escape).HoldKey(Key.Up).Wait(30).ReleaseKey(Key.Up);
+        w.Input.PressKey(Key.P).HoldKey(Key.Up).Wait(30).ReleaseKey(Key.Up);
         w.Play();
         Assert.Equal(shows, w.Menus.Host.Sink.Count("显示"));
         Assert.Equal(0f, hud.moveScrolbar.Value);
+
+        w.Input.PressKey(Key.Escape);
+        w.Play();
+        Assert.False(w.IsLive<PausePanel>());
+        Assert.Equal(1f, w.World.Time.TimeScale);
     }
 
     [Fact]
@@ -129,13 +133,25 @@ public sealed class GameKeysTests
         horn.onPointerDown.Add(() => presses++);
 
         // A win panel up over the controls, as the end of a level leaves it.
-        var win = new Template("Win", () => PanelBuilder.For<WinPanel>().Done()).Instantiate().GetComponent<WinPanel>()!;
+        var win = new Template("Win", () => PanelBuilder.For<WinPanel>().Done()).Instantiate(w.Ui.canvasTrans, worldPositionStays: false).GetComponent<WinPanel>()!;
         w.Ui.panelDic[nameof(WinPanel)] = win;
         w.Input.HoldKey(Key.Up).PressKey(Key.H).Wait(20).ReleaseKey(Key.Up);
         w.Play();
         Assert.Equal((0f, 0), (hud.moveScrolbar.Value, presses));
 
         w.Ui.panelDic.Remove(nameof(WinPanel));
+
+        // A lucky bag of the host's over a level: Space is its tap, not the horn.
+        var failures = w.World.ExceptionCount;
+        var bag = w.Ui.ShowPanel<FDPanel>();
+        w.Input.HoldKey(Key.Up).PressKey(Key.Space).Wait(20).ReleaseKey(Key.Up);
+        w.Play();
+        Assert.Equal((0f, 0), (hud.moveScrolbar.Value, presses));
+        Assert.True(bag.btnNum > 0f);
+        w.Ui.panelDic.Remove(nameof(FDPanel));
+        bag.GameObject.SetActive(false);
+        Assert.Equal(failures, w.World.ExceptionCount);
+
         hud.GameObject.SetActive(false);
         w.Input.HoldKey(Key.Up).PressKey(Key.H).Wait(20).ReleaseKey(Key.Up);
         w.Play();

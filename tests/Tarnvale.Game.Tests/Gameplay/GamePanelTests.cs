@@ -64,21 +64,31 @@ public sealed class GamePanelTests
     }
 
     [Fact]
-    public void Releasing_the_horn_toots_once_and_pressing_it_holds_the_trains_own_horn()
+    public void A_quick_press_of_the_horn_toots_once_on_release_and_a_long_one_holds_the_trains_horn_without_a_toot()
     {
         using var w = new HudWorld();
         var (manager, horn) = HornedTrain(w.World);
         w.Show();
 
+        // Quick: nothing while pressed, one toot as it is let go, the train's own horn never starts.
         w.Input.Press(w.CenterOf(HornButton)).Wait(5);
         w.Play();
         Assert.Equal(0, w.Playing(SoundBank.Horn));
-        Assert.True(horn.IsPlaying);
-
+        Assert.False(horn.IsPlaying);
         w.Input.Release();
         w.Play();
         Assert.Equal(1, w.Playing(SoundBank.Horn));
         Assert.False(horn.IsPlaying);
+        w.Run(3f);
+
+        // Long: past a moment the train's horn sounds for as long as the press lasts, and the release only stops it.
+        w.Input.Press(w.CenterOf(HornButton)).Wait(40);
+        w.Play();
+        Assert.True(horn.IsPlaying);
+        w.Input.Release();
+        w.Play();
+        Assert.False(horn.IsPlaying);
+        Assert.Equal(0, w.Playing(SoundBank.Horn));
         Assert.NotNull(manager);
     }
 

@@ -47,7 +47,7 @@ public sealed class RouteFollowingTests
     [InlineData(0f, 0f)]
     [InlineData(13f, 13f)]
     [InlineData(26f, 26f)]
-    public void Each_physics_step_moves_the_train_by_the_stored_speed_times_the_smoothed_frame(float stored, float expected)
+    public void Each_physics_step_moves_the_train_by_the_stored_speed_times_a_sixtieth_of_a_second(float stored, float expected)
     {
         using var rig = new RouteRig();
         rig.StraightRoute(sections: 2, pairs: 60);
@@ -55,14 +55,32 @@ public sealed class RouteFollowingTests
         var train = rig.Train(Vector3.Zero);
         rig.World.Step(Frame);
         var before = train.Transform.Position;
-        var smoothed = rig.World.Time.SmoothDeltaTime;
 
         // One frame of 0.02 s holds exactly one physics step.
         rig.World.Step(0.02f);
 
-        Assert.Equal(expected * rig.World.Time.SmoothDeltaTime, Vector3.Distance(before, train.Transform.Position), 3);
-        Assert.True(smoothed > 0f);
+        Assert.Equal(expected / 60f, Vector3.Distance(before, train.Transform.Position), 4);
         Assert.Equal(expected, train.GetComponent<PathFollower>()!.speed);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_train_covers_the_same_ground_in_ten_seconds_whatever_the_frame_rate(int framesPerSecond)
+    {
+        using var rig = new RouteRig();
+        rig.StraightRoute(sections: 1, pairs: 400);
+        rig.World.Store.SetFloat(GamePanel.TrainSpeedKey, 26f);
+        var train = rig.Train(Vector3.Zero);
+        rig.World.Step(1f / framesPerSecond);
+        var before = train.Transform.Position;
+
+        rig.World.Run(10f, 1f / framesPerSecond);
+
+        // Full lever at 60 frames a second: 26 / 60 per physics step, fifty steps a second.
+        var expected = 10f * 50f * 26f / 60f;
+        Assert.Equal(expected, Vector3.Distance(before, train.Transform.Position), expected * 0.01f);
     }
 
     [Theory]

@@ -210,17 +210,30 @@ public sealed class ClientIdeMessageTests
     }
 
     [Theory]
-    [InlineData("", "", new bool[0], 0)]
-    [InlineData(" True _false", "_", new[] { true, false }, 0)]
-    [InlineData("true_", "_", new[] { true, false }, 1)]
-    [InlineData("yes,no,TRUE", ",", new[] { false, false, true }, 2)]
-    public void StringToBoolList_reads_boolean_words(string input, string splitter, bool[] expected, int errors)
+    [InlineData("", "", new bool[0], null)]
+    [InlineData(" True _false", "_", new[] { true, false }, null)]
+    [InlineData("true_", "_", new[] { true, false }, "无法将字符串 '' 转换为布尔值")]
+    [InlineData("yes,no,TRUE", ",", new[] { false, false, true }, "无法将字符串 'yes' 转换为布尔值 (and 1 more of the 3 pieces are no boolean word; each reads as false)")]
+    public void StringToBoolList_reads_boolean_words_and_logs_the_bad_ones_in_one_line(string input, string splitter, bool[] expected, string? error)
     {
         using var w = new HostWorld();
-        var before = w.Sink.Entries.Count(e => e.Level == Engine.Logging.LogLevel.Error);
+        var lines = w.LinesDuring(() => Assert.Equal(expected, ClientIdeMessage.StringToBoolList(input, splitter)));
 
-        Assert.Equal(expected, ClientIdeMessage.StringToBoolList(input, splitter));
-        Assert.Equal(errors, w.Sink.Entries.Count(e => e.Level == Engine.Logging.LogLevel.Error) - before);
+        Assert.Equal(error is null ? [] : [error], lines);
+    }
+
+    [Fact]
+    public void An_entrance_of_a_hundred_thousand_bad_words_writes_one_short_line()
+    {
+        using var w = new HostWorld();
+        var entrance = string.Join("_", Enumerable.Range(0, 100_000).Select(i => $"bad{i}"));
+
+        var lines = w.LinesDuring(() => w.Deliver("callChannel", $$"""{"entrance":"{{entrance}}"}"""));
+
+        Assert.Equal(100_000, w.R.entranceArr.Count);
+        Assert.DoesNotContain(true, w.R.entranceArr);
+        var line = Assert.Single(lines, l => l.Contains("转换为布尔值", StringComparison.Ordinal));
+        Assert.Equal("无法将字符串 'bad0' 转换为布尔值 (and 99999 more of the 100000 pieces are no boolean word; each reads as false)", line);
     }
 
     [Fact]

@@ -54,7 +54,8 @@ public sealed class OperationEventTests
 
         var receiver = Receiver(w);
         Assert.Equal(JOperateFunction.LuckyBagRainPath, receiver.LBR?.Path);
-        Assert.Null(receiver.RP);
+        Assert.Equal(JOperateFunction.RandomPropsPath, receiver.RP?.Path);
+        Assert.Equal("LuckyBagRainScreen", receiver.LBR!.Instantiate().Name);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using Tarnvale.Engine.Input;
 using Tarnvale.Engine.Rendering;
+using Tarnvale.Engine.UI;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.Templates;
 using Tarnvale.Game.Menus;
@@ -44,6 +46,7 @@ public sealed class GarageTests
         garage.PageNext();
         Assert.True(garage.trainPrice.GameObject.ActiveSelf);
         Assert.Equal("X500", garage.trainPrice.Value);
+        w.Run(MenusWorld.Settle);
 
         w.Click(garage, GaragePanelTemplate.UnlockButton);
 
@@ -95,12 +98,45 @@ public sealed class GarageTests
     }
 
     [Fact]
+    public void A_quick_double_click_on_Buy_does_not_also_press_the_Use_button_that_comes_up_under_it()
+    {
+        using var w = new MenusWorld();
+        var garage = w.Show<GaragePanel>();
+        garage.trains[1].price = 500;
+        w.Progress.Coins = 600;
+        garage.PageNext();
+        w.Run(MenusWorld.Settle);
+
+        // A point on both Buy and the Use button that replaces it.
+        var buy = ((RectTransform)garage.unlockBtn.Transform).GetScreenQuad().Bounds;
+        var use = ((RectTransform)garage.useBtn.Transform).GetScreenQuad().Bounds;
+        var both = buy.Intersect(use);
+        Assert.False(both.IsEmpty);
+        var input = InputState.Of(w.World).Virtual;
+        input.Click(both.Center).Wait(6).Click(both.Center);
+        while (!input.IsIdle)
+        {
+            w.Step();
+        }
+
+        w.Run(MenusWorld.Settle);
+        Assert.Equal(1, State(w, 1));
+        Assert.Equal(2, State(w, 0));
+        Assert.True(garage.useBtn.GameObject.ActiveSelf);
+
+        // Once it has been up a moment, Use takes the click.
+        w.Click(garage, GaragePanelTemplate.UseButton);
+        Assert.Equal(2, State(w, 1));
+    }
+
+    [Fact]
     public void Choosing_an_owned_train_moves_the_marker()
     {
         using var w = new MenusWorld();
         w.World.Store.SetInt("TrainNum1", 1); // as the starter pack leaves it
         var garage = w.Show<GaragePanel>();
         garage.PageNext();
+        w.Run(MenusWorld.Settle);
 
         w.Click(garage, GaragePanelTemplate.UseButton);
 

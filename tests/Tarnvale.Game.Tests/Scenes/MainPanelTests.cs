@@ -353,9 +353,9 @@ public sealed class MainPanelTests
     [InlineData(MainPanelTemplate.SettingsButton, "TestADShowNative , parame: 103")]
     [InlineData(MainPanelTemplate.CoinsPlusButton, "ADShowNative , parame: 101")]
     [InlineData(MainPanelTemplate.StaminaPlusButton, "ADShowNative , parame: 101")]
-    [InlineData(MainPanelTemplate.SignInButton, "SignPanel")]
+    [InlineData(MainPanelTemplate.SignInButton, "ADShowNative , parame: 101")]
     [InlineData(MainPanelTemplate.GarageButton, "trains on the preview stage")]
-    [InlineData(MainPanelTemplate.WheelButton, "TurnPanel")]
+    [InlineData(MainPanelTemplate.WheelButton, "ADShowNative , parame: 108")]
     [InlineData(MainPanelTemplate.PackButton, "ADShowNative , parame: 101")]
     public void Every_button_does_its_work_first_and_then_clicks(string buttonName, string work)
     {

@@ -101,7 +101,7 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
-    public void A_loading_scene_hides_the_menu_and_result_panels_in_order_and_keeps_the_others()
+    public void A_scene_change_hides_the_menu_and_result_panels_in_order_and_keeps_those_that_outlive_scenes()
     {
         using var w = new SceneWorld();
         w.Enter(SceneCatalog.Main);

@@ -112,13 +112,15 @@ internal sealed class SceneWorld : IDisposable
 /// </summary>
 public sealed class StandInPanel : BasePanel
 {
-    /// <summary>Some of the panels a loading scene hides, and one it must leave alone.</summary>
+    /// <summary>Some of the panels a scene change hides, and one that outlives scenes.</summary>
     public static readonly string[] Names = ["WinPanel", "PausePanel", "MapPanel", "GamePanel", "KeptPanel"];
 
     /// <summary>Kept apart from the real panels' templates, which the game scene itself shows.</summary>
     public const string PathPrefix = "StandIn/";
 
     public string Key = string.Empty;
+
+    public override bool OutlivesScene => Key == "KeptPanel";
 
     public override void Init()
     {

@@ -95,8 +95,8 @@ public static class GameWorldBuilder
         var trainModel = model.GetComponent<TrainModel>()!;
         var locomotive = trainModel.Vehicles[0].GameObject;
         var mesh = locomotive.GetComponent<MeshRenderer>()!.Mesh!;
-        var min = mesh.BoundsMin;
-        var max = mesh.BoundsMax;
+        // The body's own extent: the shadow it lays on the track is no part of it.
+        var (min, max) = mesh.SolidBounds();
 
         var follow = new GameObject(FollowPointName);
         follow.Transform.SetParent(model.Transform, false);

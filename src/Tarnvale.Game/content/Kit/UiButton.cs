@@ -85,6 +85,17 @@ public sealed class UiButton : UiElement<UiButton>
         return this;
     }
 
+    /// <summary>Marks the button as the one that closes its panel, so Escape presses it.</summary>
+    public UiButton ClosesPanel()
+    {
+        if (Object.GetComponent<UI.ClosesPanel>() is null)
+        {
+            Object.AddComponent<UI.ClosesPanel>();
+        }
+
+        return this;
+    }
+
     /// <summary>A click handler fixed by the template; panels bind theirs in Init.</summary>
     public UiButton OnClick(Action action)
     {

@@ -107,10 +107,11 @@ public abstract class UiElement
     public UiButton RoundButton(string name, ButtonStyle style, float diameter) => UiButton.Build(Child(name), style, round: true)
         .Center(diameter, diameter);
 
-    /// <summary>A coral close button on this rectangle's top-right corner.</summary>
+    /// <summary>A coral close button on this rectangle's top-right corner; Escape presses it.</summary>
     public UiButton CloseButton(string name = "CloseBtn") => RoundButton(name, Theme.Secondary, Theme.CloseButtonSize)
         .Icon(Icons.Close, Theme.CloseButtonSize * 0.6f)
-        .At(Pin.TopRight, -12f, -12f, Theme.CloseButtonSize, Theme.CloseButtonSize, pivot: Pin.Center);
+        .At(Pin.TopRight, -12f, -12f, Theme.CloseButtonSize, Theme.CloseButtonSize, pivot: Pin.Center)
+        .ClosesPanel();
 
     /// <summary>Children in a row, left to right, <paramref name="spacing"/> apart, the row centred.</summary>
     public UiBox Row(string name, float spacing) => Stack(name, vertical: false, spacing);

@@ -110,6 +110,7 @@ public static class TrainModelBuilder
 
         var loco = new VehicleKit(palette);
         LocomotiveShapes.Build(loco, train);
+        loco.GroundShadow(train.Length / 2f);
         var locomotive = loco.Build($"{name}/Locomotive");
         if (train.Carriages == 0)
         {
@@ -118,6 +119,7 @@ public static class TrainModelBuilder
 
         var middle = new VehicleKit(palette);
         CarriageShapes.Build(middle, train, last: false);
+        middle.GroundShadow(train.CarriageLength / 2f);
         var carriage = middle.Build($"{name}/Carriage");
 
         var end = new VehicleKit(palette);
@@ -127,10 +129,13 @@ public static class TrainModelBuilder
             {
                 LocomotiveShapes.Build(end, train);
             }
+
+            end.GroundShadow(train.Length / 2f);
         }
         else
         {
             CarriageShapes.Build(end, train, last: true);
+            end.GroundShadow(train.CarriageLength / 2f);
         }
 
         return new MeshSet(locomotive, carriage, end.Build($"{name}/Tail"));

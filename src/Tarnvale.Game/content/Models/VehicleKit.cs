@@ -30,6 +30,39 @@ internal sealed class VehicleKit(TrainPalette paint)
 
     public IDisposable Push(Matrix4x4 local) => Builder.Push(local);
 
+    /// <summary>How dark the shadow under a vehicle is on the track bed, then on the ballast's two bands down either side.</summary>
+    public static readonly float[] ShadowAlphas = [0.6f, 0.44f, 0.24f];
+
+    /// <summary>Just over the sleepers and under the rails' heads, so the rails stand out of it.</summary>
+    public const float ShadowY = -0.12f;
+
+    // The bed's flat top, then down the ballast's slope (its top edge to its foot, a few centimetres
+    // over it), in the track's own measures: across from the middle, and height.
+    private static readonly (float X, float Y)[] ShadowEdges = [(1.6f, -0.13f), (2.02f, -0.41f), (2.44f, -0.66f)];
+
+    private static readonly Color ShadowColor = new(0.05f, 0.05f, 0.08f, 1f);
+
+    /// <summary>
+    /// A soft shadow under a vehicle <paramref name="halfLength"/> long either side of its middle:
+    /// see-through dark on the track bed, fading in two bands down the ballast on either side, drawn
+    /// after the body so it blends over the track already drawn. It stays within the vehicle's own
+    /// length, so it never falls over the next vehicle's wheels.
+    /// </summary>
+    public void GroundShadow(float halfLength)
+    {
+        var l = halfLength;
+        var (x0, y0) = ShadowEdges[0];
+        Builder.Quad(new(-x0, y0 + 0.01f, -l), new(-x0, y0 + 0.01f, l), new(x0, y0 + 0.01f, l), new(x0, y0 + 0.01f, -l), ShadowColor.WithAlpha(ShadowAlphas[0]));
+        for (var band = 1; band < ShadowEdges.Length; band++)
+        {
+            var (xi, yi) = ShadowEdges[band - 1];
+            var (xo, yo) = ShadowEdges[band];
+            var color = ShadowColor.WithAlpha(ShadowAlphas[band]);
+            Builder.Quad(new(xi, yi, -l), new(xi, yi, l), new(xo, yo, l), new(xo, yo, -l), color);
+            Builder.Quad(new(-xo, yo, -l), new(-xo, yo, l), new(-xi, yi, l), new(-xi, yi, -l), color);
+        }
+    }
+
     /// <summary>A box symmetric about x = 0, <paramref name="halfWidth"/> either side.</summary>
     public void Slab(float halfWidth, float y0, float y1, float z0, float z1, Color color, Color? top = null) =>
         Box(new Vector3(-halfWidth, y0, z0), new Vector3(halfWidth, y1, z1), color, top);

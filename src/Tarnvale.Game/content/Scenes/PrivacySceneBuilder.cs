@@ -82,7 +82,7 @@ public static class PrivacySceneBuilder
         var obj = GameObject.Create<RectTransform>(name);
         obj.AddComponent<Canvas>();
         var scaler = obj.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ScaleMode = CanvasScaleMode.Expand;
         scaler.ReferenceResolution = new Vector2(SceneCatalog.ReferenceWidth, SceneCatalog.ReferenceHeight);
         var screen = Screen.Of(World.Current);
         var narrower = (float)screen.Width / screen.Height < (float)SceneCatalog.ReferenceWidth / SceneCatalog.ReferenceHeight;

@@ -38,7 +38,8 @@ public static class Confirmation
         no = buttons.Button(SettingsNames.NoButton, Theme.Quiet)
             .Caption("取消", "Cancel")
             .Center(290f, 116f)
-            .Feedback();
+            .Feedback()
+            .ClosesPanel();
         yes = buttons.Button(SettingsNames.YesButton, Theme.Secondary)
             .Caption(confirm.Zh, confirm.En)
             .Center(290f, 116f)

@@ -165,11 +165,12 @@ public static class GamePanelTemplate
     // The kit's button gives the look and the press tint; the press button hears down and up.
     private static GameButton Press(UiButton button) => button.Object.AddComponent<GameButton>();
 
-    // Holding the horn sounds the train's own horn for as long as it is held.
+    // A press held longer than a moment sounds the train's own horn until it is let go.
     private static GameButton HoldHorn(GameButton horn)
     {
-        horn.onPointerDown.Add(() => horn.World.FindObjectOfType<GameManager>()?.Horn_Down());
-        horn.onPointerUp.Add(() => horn.World.FindObjectOfType<GameManager>()?.Horn_Up());
+        var press = horn.GameObject.AddComponent<HornPress>();
+        horn.onPointerDown.Add(press.Down);
+        horn.onPointerUp.Add(press.Up);
         return horn;
     }
 

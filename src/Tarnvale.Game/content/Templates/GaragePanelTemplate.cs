@@ -71,7 +71,8 @@ public static class GaragePanelTemplate
 
         panel.usedBtn = card.Button(UsedMarker, Theme.Quiet).Caption("使用中", "In use").At(Pin.Bottom, 0f, 50f, 420f, 120f);
 
-        panel.coins = CoinChip(card, out var plus);
+        // In the bottom row's free right end: on the top-left corner it covered the preview's frame.
+        panel.coins = CoinChip(card, out var plus, at: (Pin.BottomRight, -50f, 62f));
         panel.coinsBtn = plus;
 
         panel.skinsBtn = card.Button(SkinsButton, Theme.Sign)
@@ -84,13 +85,14 @@ public static class GaragePanelTemplate
         return ui.Done();
     }
 
-    /// <summary>Coins with a "+" that opens the top-up, on the card's top-left.</summary>
-    public static UiLabel CoinChip(UiBox card, out UiButton plus, string plusName = CoinsButton)
+    /// <summary>Coins with a "+" that opens the top-up, on the card's top-left unless placed <paramref name="at"/>.</summary>
+    public static UiLabel CoinChip(UiBox card, out UiButton plus, string plusName = CoinsButton, (System.Numerics.Vector2 Pin, float X, float Y)? at = null)
     {
-        var chip = card.Box("CoinCounter").At(Pin.TopLeft, 50f, -36f, 330f, 80f);
+        var (pin, x, y) = at ?? (Pin.TopLeft, 50f, -36f);
+        var chip = card.Box("CoinCounter").At(pin, x, y, 330f, 80f);
         chip.Shape("Plate", Theme.TealDeep.WithAlpha(0.85f), 40f).Outline(Theme.Paper.WithAlpha(0.5f), 3f).Stretch(34f, 0f, 0f, 0f);
         chip.Picture("Icon", Icons.Coin).At(Pin.Left, -8f, 0f, 100f, 100f);
-        var value = chip.Label("Value", 40f, "0").OnDark().NoWrap().Stretch(92f, 0f, 76f, 0f);
+        var value = chip.Label("Value", 40f, "0").OnDark().NoWrap().Stretch(92f, 0f, 84f, 0f);
         plus = chip.RoundButton(plusName, Theme.Primary, 64f).Icon(Icons.Plus, 42f).At(Pin.Right, -8f, 2f, 64f, 64f).Feedback();
         plus.IconImage!.Color = Theme.OnSunny;
         return value;

@@ -109,7 +109,8 @@ public static class MainPanelTemplate
             .Outline(Theme.Paper.WithAlpha(0.45f), 3f)
             .Stretch(36f, 0f, 0f, 0f);
         chip.Picture("Icon", icon).At(Pin.Left, -8f, 0f, 104f, 104f);
-        var value = chip.Label("Value", 42f).OnDark().NoWrap().Stretch(96f, 0f, 80f, 0f);
+        // Clear of the "+": a long balance shrinks inside this box instead of running under the button.
+        var value = chip.Label("Value", 42f).OnDark().NoWrap().Stretch(96f, 0f, 90f, 0f);
         var plus = chip.RoundButton(plusName, Theme.Primary, 68f)
             .Icon(Icons.Plus, 44f)
             .At(Pin.Right, -8f, 3f, 68f, 68f);

@@ -152,8 +152,8 @@ public static class MenuIcons
             .ToSprite(WheelPath);
     }
 
-    // A slice of the disc of radius r about c between two angles (degrees, clockwise from the right).
-    private static IconPainter.Shape Wedge(Vector2 c, float r, float from, float to)
+    /// <summary>A slice of the disc of radius <paramref name="r"/> about <paramref name="c"/> between two angles (degrees, clockwise from the right), up to 90° wide.</summary>
+    public static IconPainter.Shape Wedge(Vector2 c, float r, float from, float to)
     {
         var (s0, c0) = MathF.SinCos(from * MathF.PI / 180f);
         var (s1, c1) = MathF.SinCos(to * MathF.PI / 180f);
@@ -200,7 +200,8 @@ public static class MenuIcons
 
     private static Sprite Load(string path, Func<IconPainter.Shape> shape) => LoadPainted(path, () => Paint(path, shape()));
 
-    private static Sprite LoadPainted(string path, Func<Sprite> paint)
+    /// <summary>The picture at <paramref name="path"/>, painted by <paramref name="paint"/> the first time a world asks for it.</summary>
+    public static Sprite LoadPainted(string path, Func<Sprite> paint)
     {
         var resources = World.Current.Resources;
         if (!resources.AssetPaths.Contains(path))

@@ -21,7 +21,8 @@ public static class MsgPanelTemplate
         box.okBtm = card.Button("OkBtn", Theme.Primary)
             .Caption("确定", "OK")
             .At(Pin.Bottom, 0f, 48f, 320f, 116f)
-            .Feedback();
+            .Feedback()
+            .ClosesPanel();
 
         return ui.Done();
     }

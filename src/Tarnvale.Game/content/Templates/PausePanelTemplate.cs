@@ -27,7 +27,7 @@ public static class PausePanelTemplate
         var row = ResultCard.Buttons(card);
         panel.homeBtn = ResultCard.Action(row, ResultNames.HomeButton, Theme.Quiet, ResultArt.Home, "主页", "Home");
         panel.restartBtn = ResultCard.StaminaCost(ResultCard.Action(row, ResultNames.RestartButton, Theme.Secondary, ResultArt.Restart, "重玩", "Restart"));
-        panel.resumeBtn = ResultCard.Action(row, ResultNames.ResumeButton, Theme.Primary, Icons.Play, "继续", "Resume");
+        panel.resumeBtn = ResultCard.Action(row, ResultNames.ResumeButton, Theme.Primary, Icons.Play, "继续", "Resume").ClosesPanel();
         return ui.Done();
     }
 }

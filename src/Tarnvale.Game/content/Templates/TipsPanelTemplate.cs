@@ -28,7 +28,8 @@ public static class TipsPanelTemplate
         toast.getBtn = card.Button("GetBtn", Theme.Primary)
             .Caption("领取", "Claim")
             .At(Pin.Bottom, 0f, 40f, 340f, 120f)
-            .Feedback();
+            .Feedback()
+            .ClosesPanel();
         toast.sprites = [Icons.Coin, Icons.Stamina];
 
         return ui.Done();

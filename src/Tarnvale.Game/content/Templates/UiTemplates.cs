@@ -35,8 +35,13 @@ public static class UiTemplates
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(LostPanel), LostPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(PausePanel), PausePanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(GamePanel), GamePanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(SignPanel), SignPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(TurnPanel), TurnPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(MoreRewardsPanel), MoreRewardsPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(DrawPanel), DrawPanelTemplate.Build);
         resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(GirdPanel), GirdPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(FDPanel), FDPanelTemplate.Build);
+        resources.RegisterTemplate(UIManager.PanelPathPrefix + nameof(FDYPanel), FDYPanelTemplate.Build);
+        OperationScreenTemplates.Register(world);
     }
 }

@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Text;
+using Tarnvale.Desktop.Tests.Support;
+
+namespace Tarnvale.Desktop.Tests.EndToEnd;
+
+/// <summary>The host's "Lucky bag rain" on the home screen of a real window, played with the X server's pointer.</summary>
+public sealed class LuckyBagRainWindowTests
+{
+    // Where the rain's Start button sits in the 1280 x 720 window, and the columns the bags fall down.
+    private const string OnStart = "mousemove --window WINDOW 640 566 click 1";
+    private static readonly float[] Columns = [0.16f, 0.62f, 0.36f, 0.86f, 0.26f, 0.72f, 0.46f, 0.92f, 0.08f, 0.54f, 0.31f, 0.79f];
+
+    [PointerFact]
+    public void The_rain_falls_over_the_home_screen_and_clicked_bags_are_counted()
+    {
+        using var data = new TempDataDir();
+        var log = data.File("game.log");
+        var shot = data.File("rain.png");
+        var settings = data.File("host.json");
+        File.WriteAllText(settings, """{ "operateEvents": { "1": "Lucky bag rain" }, "surpriseEventChance": 0, "videoDelaySeconds": 0 }""");
+        Assert.Equal(0, TarnvaleProcess.Run("prefs", "set", "Agree to the privacy policy", "Agreed", "--type", "string", "--data-dir", data.Dir).ExitCode);
+
+        // Start the rain (again a moment later, in case the game took longer to come up: once it runs the
+        // button is gone), then click up and down the bags' columns, as a player sweeping the screen would.
+        var clicks = new StringBuilder(OnStart).Append(" sleep 1 ").Append(OnStart).Append(" sleep 1 ").Append(OnStart).Append(" sleep 1.2");
+        for (var i = 0; i < 110; i++)
+        {
+            var x = (int)(Columns[i % Columns.Length] * 1280);
+            var y = 150 + (i * 97 % 450);
+            clicks.Append(CultureInfo.InvariantCulture, $" mousemove --window WINDOW {x} {y} click 1 sleep 0.05");
+        }
+
+        var run = Display.RunWindowedWithPointer(clicks.ToString(), settle: 7, "--seconds", "21", "--data-dir", data.Dir,
+            "--host-config", settings, "--log", log, "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}\n{run.Output}");
+        var lines = File.ReadAllLines(log);
+        Assert.Contains("福袋雨事件处理", lines);
+        var counted = lines.Where(l => l.StartsWith("福袋雨:", StringComparison.Ordinal)).ToList();
+        Assert.True(counted.Count > 0, "no clicked bag was counted");
+        Assert.Equal(Enumerable.Range(1, counted.Count).Select(n => "福袋雨:" + n), counted.Take(counted.Count));
+
+        // The last frame shows the rain: red bags and the teal countdown at the top; unless the clicks
+        // already reached the target, in which case the rain asked for its video and closed.
+        if (lines.Contains("host: ADShowVideo(Lucky bag rain)"))
+        {
+            return;
+        }
+
+        var image = DecodedPicture.Rgba(File.ReadAllBytes(shot));
+        var red = 0;
+        for (var i = 0; i < image.Width * image.Height; i++)
+        {
+            var (r, g, b) = (image.Data[i * 4], image.Data[(i * 4) + 1], image.Data[(i * 4) + 2]);
+            if (r > 170 && g < 90 && b < 80)
+            {
+                red++;
+            }
+        }
+
+        Assert.True(red > 2000, $"only {red} bag-red pixels: no rain on the screen");
+        var at = ((60 * image.Width) + 560) * 4;
+        var (cr, cg, cb) = (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
+        Assert.True(cg > cr + 40 && cb > cr + 40, $"pixel {(cr, cg, cb)} at the top is not the teal countdown");
+    }
+}
