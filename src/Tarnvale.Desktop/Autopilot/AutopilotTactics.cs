@@ -9,6 +9,7 @@ public static class AutopilotTactics
         new CloseNativeAdTactic(),
         new PlayLuckyBagTactic(),
         new CollectRewardTactic(),
+        new TakeFreeStaminaTactic(),
         new PickMapTactic(),
         new PickLevelTactic(),
         new PressPlayTactic(),

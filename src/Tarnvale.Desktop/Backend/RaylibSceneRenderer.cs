@@ -18,8 +18,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     // raylib indexes vertices with 16 bits; flat-shaded meshes are cut into chunks below that.
     private const int MaxChunkVertices = 65535 / 3 * 3;
 
-    // Meshes are flat-shaded (each face has its own vertices and normal), so lighting and fog worked out
-    // per vertex look the same as per pixel; on software GL that saves a third of the frame.
+    // Meshes are flat-shaded, so lighting and fog worked out per vertex look the same as per pixel; on
+    // software GL that saves a third of the frame. The colour is not interpolated: a face takes its last
+    // corner's, which lets faces share their other corners (see UploadShared).
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
@@ -36,7 +37,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         uniform float unlit;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -55,7 +56,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private const string FragmentShader = """
         #version 330
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
@@ -123,7 +124,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
             var rt = TargetFor(target);
             Raylib.BeginTextureMode(rt);
-            Raylib.ClearBackground(ToRl(camera.ClearColor));
+            Raylib.ClearBackground(ToRl(camera.DrawSky ? settings.SkyHorizon : camera.ClearColor));
             DrawView(camera, registry, settings, target.Width, target.Height);
             Raylib.EndTextureMode();
         }
@@ -158,11 +159,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private void DrawView(Camera camera, RenderRegistry registry, RenderSettings settings, int width, int height)
     {
-        if (camera.DrawSky)
-        {
-            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
-        }
-
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var view = new Camera3D
@@ -173,6 +169,17 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
             Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
+
+        // The frame was cleared to the horizon's colour; the gradient is drawn only above the horizon,
+        // where the ground cannot cover it, so software GL fills half the pixels it did.
+        if (camera.DrawSky)
+        {
+            var skyBottom = camera.Orthographic ? height : HorizonRow(view, forward, camera.FieldOfView, width, height);
+            if (skyBottom > 0)
+            {
+                Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(height, skyBottom), ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
+            }
+        }
 
         SetUniforms(registry, settings, eye, camera.FarClip);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
@@ -194,6 +201,12 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                 continue;
             }
 
+            // Far off, a coarser version of the mesh, when it has one.
+            if (!camera.Orthographic && r.MeshAt(Vector3.Distance(centre, eye) - radius) is { Vertices.Length: > 0 } shown)
+            {
+                mesh = shown;
+            }
+
             var unlit = r.Unlit ? 1f : 0f;
             Raylib.SetShaderValue(shader, unlitLoc, unlit, ShaderUniformDataType.Float);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Tint);
@@ -206,6 +219,43 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The colour to clear the frame to under the main camera's sky (the horizon's); null without one.</summary>
+    public static EngineColor? BackgroundFor(World world) =>
+        RenderRegistry.For(world).MainCamera is { DrawSky: true } ? RenderSettings.For(world).SkyHorizon : null;
+
+    /// <summary>
+    /// The lowest screen row the horizon reaches across the view (a few rows lower for safety), 0 when
+    /// the camera looks down so steeply that the horizon is above the picture.
+    /// </summary>
+    internal static int HorizonRow(Camera3D view, Vector3 forward, float fieldOfView, int width, int height)
+    {
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        if (level.LengthSquared() < 1e-6f || height <= 0)
+        {
+            return height;
+        }
+
+        level = Vector3.Normalize(level);
+        var side = Vector3.Normalize(Vector3.Cross(level, Vector3.UnitY));
+        var aspect = width / (float)height;
+        var halfWide = MathF.Atan(MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f) * aspect);
+        var lowest = 0f;
+        foreach (var turn in new[] { -0.95f, 0f, 0.95f })
+        {
+            var angle = halfWide * turn;
+            var towards = (level * MathF.Cos(angle)) + (side * MathF.Sin(angle));
+            var row = Raylib.GetWorldToScreenEx(view.Position + (towards * 10000f), view, width, height).Y;
+            if (float.IsNaN(row))
+            {
+                return height;
+            }
+
+            lowest = MathF.Max(lowest, row);
+        }
+
+        return (int)MathF.Ceiling(Math.Clamp(lowest + 4f, 0f, height));
     }
 
     public void Dispose()
@@ -320,55 +370,94 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Uploads the triangles with 16-bit indices, each distinct corner (place, normal and colour) once
-    /// per chunk; a chunk closes before it would need more corners than 16 bits can number.
+    /// Uploads the triangles with 16-bit indices, sharing corners between faces. The shader takes a face's
+    /// light, colour and fog from its last corner alone (flat interpolation), so only that corner needs the
+    /// face's normal and colour: the other two may be any corner at the same place, whichever face it was
+    /// made for. A grid of facets then needs about one corner per face instead of three, and software GL
+    /// shades a third of the vertices while the facets look as they did. A chunk closes before it would
+    /// need more corners than 16 bits can number.
     /// </summary>
     private static RlMesh[] UploadShared(EngineMesh mesh)
     {
         var chunks = new List<RlMesh>();
         var (indices, vertices, normals, colors) = (mesh.Indices, mesh.Vertices, mesh.Normals, mesh.Colors);
-        var corners = new Dictionary<Corner, ushort>();
-        var order = new List<int>();
+        var exact = new Dictionary<Corner, ushort>();
+        var anyAt = new Dictionary<Vector3, ushort>();
+        var corners = new List<Corner>();
         var local = new List<ushort>();
+        Span<Vector3> at = stackalloc Vector3[3];
+        Span<ushort> picked = stackalloc ushort[3];
         for (var t = 0; t < indices.Length; t += 3)
         {
-            if (order.Count > ushort.MaxValue - 3)
+            if (corners.Count > ushort.MaxValue - 3)
             {
-                chunks.Add(UploadIndexed(mesh, order, local));
+                chunks.Add(UploadIndexed(corners, local));
+                exact.Clear();
+                anyAt.Clear();
                 corners.Clear();
-                order.Clear();
                 local.Clear();
+            }
+
+            // The face's own look, as its last corner has it (every corner of a built face has the same).
+            var face = indices[t + 2];
+            var (normal, color) = (normals[face], colors[face]);
+            at[0] = vertices[indices[t]];
+            at[1] = vertices[indices[t + 1]];
+            at[2] = vertices[indices[t + 2]];
+
+            // The corner that carries the face: one already made with its look, else a new one.
+            var carrier = -1;
+            for (var k = 2; k >= 0 && carrier < 0; k--)
+            {
+                if (exact.TryGetValue(new Corner(at[k], normal, color), out picked[k]))
+                {
+                    carrier = k;
+                }
+            }
+
+            if (carrier < 0)
+            {
+                carrier = !anyAt.ContainsKey(at[2]) ? 2 : !anyAt.ContainsKey(at[1]) ? 1 : !anyAt.ContainsKey(at[0]) ? 0 : 2;
+                picked[carrier] = Add(new Corner(at[carrier], normal, color), corners, exact, anyAt);
             }
 
             for (var k = 0; k < 3; k++)
             {
-                var vi = indices[t + k];
-                var corner = new Corner(vertices[vi], normals[vi], colors[vi]);
-                if (!corners.TryGetValue(corner, out var at))
+                if (k != carrier && !anyAt.TryGetValue(at[k], out picked[k]))
                 {
-                    at = (ushort)order.Count;
-                    corners.Add(corner, at);
-                    order.Add(vi);
+                    picked[k] = Add(new Corner(at[k], normal, color), corners, exact, anyAt);
                 }
-
-                local.Add(at);
             }
+
+            // Turned so the carrier comes last; turning keeps the winding.
+            local.Add(picked[(carrier + 1) % 3]);
+            local.Add(picked[(carrier + 2) % 3]);
+            local.Add(picked[carrier]);
         }
 
         if (local.Count > 0)
         {
-            chunks.Add(UploadIndexed(mesh, order, local));
+            chunks.Add(UploadIndexed(corners, local));
         }
 
         return [.. chunks];
     }
 
-    private static RlMesh UploadIndexed(EngineMesh mesh, List<int> order, List<ushort> local)
+    private static ushort Add(Corner corner, List<Corner> corners, Dictionary<Corner, ushort> exact, Dictionary<Vector3, ushort> anyAt)
     {
-        var m = Allocate(order.Count, local.Count);
-        for (var i = 0; i < order.Count; i++)
+        var index = (ushort)corners.Count;
+        corners.Add(corner);
+        exact.TryAdd(corner, index);
+        anyAt.TryAdd(corner.Position, index);
+        return index;
+    }
+
+    private static RlMesh UploadIndexed(List<Corner> corners, List<ushort> local)
+    {
+        var m = Allocate(corners.Count, local.Count);
+        for (var i = 0; i < corners.Count; i++)
         {
-            Write(ref m, i, mesh, order[i]);
+            Write(ref m, i, corners[i].Position, corners[i].Normal, corners[i].Color);
         }
 
         for (var i = 0; i < local.Count; i++)
@@ -415,11 +504,12 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return m;
     }
 
-    private static void Write(ref RlMesh m, int i, EngineMesh mesh, int vi)
+    private static void Write(ref RlMesh m, int i, EngineMesh mesh, int vi) =>
+        Write(ref m, i, mesh.Vertices[vi], mesh.Normals[vi], mesh.Colors[vi]);
+
+    private static void Write(ref RlMesh m, int i, Vector3 v, Vector3 n, EngineColor color)
     {
-        var v = mesh.Vertices[vi];
-        var n = mesh.Normals[vi];
-        var (r, g, b, a) = mesh.Colors[vi].ToBytes();
+        var (r, g, b, a) = color.ToBytes();
         m.Vertices[(i * 3) + 0] = v.X;
         m.Vertices[(i * 3) + 1] = v.Y;
         m.Vertices[(i * 3) + 2] = v.Z;

@@ -245,7 +245,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         if (!covered)
         {
             // Without a camera in the scene there is only the sky.
-            Raylib.ClearBackground(ClearColor);
+            Raylib.ClearBackground(RaylibSceneRenderer.BackgroundFor(world) is { } sky ? RaylibSceneRenderer.ToRl(sky) : ClearColor);
             scene.Draw(world, width, height);
         }
 

@@ -70,13 +70,22 @@ internal sealed class HousePictureServer : IDisposable
             return;
         }
 
+        // Stopping can fail on its own sockets (the platform's listener reports a port in use as it lets
+        // go); the game is ending either way, so that must never escape.
         try
         {
             l.Stop();
         }
-        finally
+        catch (Exception e) when (e is HttpListenerException or System.Net.Sockets.SocketException or IOException or ObjectDisposedException)
+        {
+        }
+
+        try
         {
             l.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or System.Net.Sockets.SocketException or IOException or ObjectDisposedException)
+        {
         }
     }
 

@@ -7,9 +7,9 @@ namespace Tarnvale.Desktop.Running;
 public static class FrameLoop
 {
     /// <summary>Runs at least one frame; returns the stats of the frames run.</summary>
-    public static FrameStats Run(World world, IFrameBackend backend, double? seconds, StopSignal stop, Func<double> sinceProcessStart, bool keepFrameTimes)
+    public static FrameStats Run(World world, IFrameBackend backend, double? seconds, StopSignal stop, Func<double> sinceProcessStart)
     {
-        var stats = new FrameStats(keepFrameTimes);
+        var stats = new FrameStats();
         var clock = new Stopwatch();
         backend.Attach(world);
         while (true)

@@ -6,12 +6,14 @@ namespace Tarnvale.Desktop.Running;
 /// The cost of each frame (its logic, drawing and buffer swap, without the wait for the next frame), and
 /// how long after the process started the first frame was shown. Frames are also counted by the scene
 /// that was showing, so a level's frames can be judged apart from the menus' and the loading screens'.
+/// Frame times go into fixed histograms, so a run of any length costs the same memory and no sorting.
 /// </summary>
-public sealed class FrameStats(bool keepFrameTimes = true)
+public sealed class FrameStats
 {
-    // Only kept when a report is wanted: a long headless run has millions of frames.
-    private readonly List<double> frameMilliseconds = [];
-    private readonly Dictionary<string, List<double>> byScene = new(StringComparer.Ordinal);
+    private readonly FrameHistogram all = new();
+    private readonly Dictionary<string, FrameHistogram> byScene = new(StringComparer.Ordinal);
+    private string? lastScene;
+    private FrameHistogram? lastHistogram;
 
     public int Frames { get; private set; }
 
@@ -21,29 +23,32 @@ public sealed class FrameStats(bool keepFrameTimes = true)
     public void Add(double milliseconds, string? scene = null)
     {
         Frames++;
-        if (!keepFrameTimes)
+        all.Add(milliseconds);
+        if (scene is null)
         {
             return;
         }
 
-        frameMilliseconds.Add(milliseconds);
-        if (scene is not null)
+        // Scene names are the same string frame after frame: the dictionary is only asked on a change.
+        if (!ReferenceEquals(scene, lastScene))
         {
-            if (!byScene.TryGetValue(scene, out var list))
+            if (!byScene.TryGetValue(scene, out lastHistogram))
             {
-                byScene[scene] = list = [];
+                byScene[scene] = lastHistogram = new FrameHistogram();
             }
 
-            list.Add(milliseconds);
+            lastScene = scene;
         }
+
+        lastHistogram!.Add(milliseconds);
     }
 
-    /// <summary>The frame time below which <paramref name="fraction"/> of the frames fall (nearest rank).</summary>
-    public double Percentile(double fraction) => Percentile(frameMilliseconds, fraction);
+    /// <summary>The frame time below which <paramref name="fraction"/> of the frames fall (nearest rank, to within 1 %).</summary>
+    public double Percentile(double fraction) => all.Percentile(fraction);
 
-    public double Mean => frameMilliseconds.Count == 0 ? 0 : frameMilliseconds.Average();
+    public double Mean => all.Mean;
 
-    public double Max => frameMilliseconds.Count == 0 ? 0 : frameMilliseconds.Max();
+    public double Max => all.Max;
 
     public string ToJson(string mode, double unscaledSeconds)
     {
@@ -63,28 +68,16 @@ public sealed class FrameStats(bool keepFrameTimes = true)
                 entry => new
                 {
                     frames = entry.Value.Count,
-                    meanMs = Round(entry.Value.Average()),
-                    medianMs = Round(Percentile(entry.Value, 0.5)),
-                    p95Ms = Round(Percentile(entry.Value, 0.95)),
-                    p99Ms = Round(Percentile(entry.Value, 0.99)),
-                    maxMs = Round(entry.Value.Max()),
+                    meanMs = Round(entry.Value.Mean),
+                    medianMs = Round(entry.Value.Percentile(0.5)),
+                    p95Ms = Round(entry.Value.Percentile(0.95)),
+                    p99Ms = Round(entry.Value.Percentile(0.99)),
+                    maxMs = Round(entry.Value.Max),
                 },
                 StringComparer.Ordinal),
         };
 
         return JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }) + Environment.NewLine;
-    }
-
-    private static double Percentile(List<double> frames, double fraction)
-    {
-        if (frames.Count == 0)
-        {
-            return 0;
-        }
-
-        var sorted = frames.Order().ToArray();
-        var rank = (int)Math.Ceiling(fraction * sorted.Length);
-        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
     private static double Round(double milliseconds) => Math.Round(milliseconds, 4);

@@ -86,7 +86,7 @@ public static class GameRunner
                     Tour.Start(world, tourFolder, path => window.SaveScreenshot(world, path));
                 }
 
-                var stats = FrameLoop.Run(session.World, backend, options.Seconds, stop, sinceProcessStart, options.FrameReportFile is not null);
+                var stats = FrameLoop.Run(session.World, backend, options.Seconds, stop, sinceProcessStart);
                 var unscaled = session.World.Time.UnscaledTime;
                 log.Info($"Ran {stats.Frames} frame(s), {unscaled:F2} s of unscaled time.");
 

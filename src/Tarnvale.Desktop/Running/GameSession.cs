@@ -4,6 +4,9 @@ using Tarnvale.Engine.Device;
 using Tarnvale.Engine.Logging;
 using Tarnvale.Engine.Storage;
 using Tarnvale.Game;
+using Tarnvale.Game.Content.Kit;
+using Tarnvale.Game.Content.Scenes;
+using Tarnvale.Game.Content.Templates;
 using Tarnvale.Game.Platform;
 
 namespace Tarnvale.Desktop.Running;
@@ -48,8 +51,12 @@ public sealed class GameSession : IDisposable
         {
             log.Info($"Tarnvale Express starting {(options.Headless ? "headless" : "in a window")}; data folder {options.DataDir}.");
 
-            // Both are slow and neither needs the other; the store is only handed over once loaded.
+            // Both are slow and neither needs the other; the store is only handed over once loaded. The
+            // first screen's pictures are painted meanwhile too.
             var loading = Task.Run(() => new SqliteKeyValueStore(options.StoreFile, log));
+            AgeBadges.PaintAhead();
+            Icons.PaintAhead();
+            ResultArt.PaintAhead();
             try
             {
                 meanwhile?.Invoke(log);
@@ -64,7 +71,10 @@ public sealed class GameSession : IDisposable
                 error.WriteLine($"tarnvale: the store {options.StoreFile} cannot be written (read-only folder or file): your progress is shown and played, but this run's changes cannot be saved.");
             }
 
-            var world = new World(store, new SystemDevice(options.Language), log);
+            // Headless, the device clock is the virtual clock: timed refills come in simulated time.
+            var virtualClock = options.Headless ? new VirtualClockDevice(DateTime.Now, options.Language) : null;
+            var world = new World(store, virtualClock ?? (IDevice)new SystemDevice(options.Language), log);
+            virtualClock?.Follow(() => world.Time.UnscaledTime);
             var session = new GameSession(world, store, logFiles);
             TarnvaleGame.Install(world, createHost(world));
             TarnvaleGame.Boot(world);

@@ -77,6 +77,7 @@ public sealed class GameObject
         }
 
         activeSelf = value;
+        Transform.NoteChange();
         World.Lifecycle.HierarchyChanged(this, Scene);
     }
 

@@ -29,6 +29,7 @@ internal sealed class Lifecycle(World world)
 
     public void ComponentAdded(Component c)
     {
+        UI.UiChanges.Note();
         c.Hooks = ComponentHookCache.For(c.GetType());
         if (c.GameObject.IsLive && c.GameObject.ActiveInHierarchy)
         {
@@ -38,6 +39,7 @@ internal sealed class Lifecycle(World world)
 
     public void EnabledChanged(Component c)
     {
+        UI.UiChanges.Note();
         if (!c.GameObject.IsLive || !c.GameObject.ActiveInHierarchy || !c.Awoken)
         {
             return;
@@ -59,6 +61,7 @@ internal sealed class Lifecycle(World world)
     /// </summary>
     public void HierarchyChanged(GameObject top, Scene? scene)
     {
+        UI.UiChanges.Note();
         var parent = top.Transform.Parent?.GameObject;
         var changed = new List<GameObject>();
         Refresh(top, scene, parent is null || parent.ActiveInHierarchy, changed);
@@ -219,6 +222,7 @@ internal sealed class Lifecycle(World world)
 
     public void ScheduleDestroy(GameObject obj, float delay)
     {
+        UI.UiChanges.Note();
         if (delay > 0f)
         {
             delayedDestroys.Add((world.Time.Time + delay, obj));
@@ -234,6 +238,7 @@ internal sealed class Lifecycle(World world)
 
     public void ScheduleDestroy(Component c)
     {
+        UI.UiChanges.Note();
         if (!componentDestroyQueue.Contains(c))
         {
             componentDestroyQueue.Add(c);
@@ -263,6 +268,7 @@ internal sealed class Lifecycle(World world)
             componentDestroyQueue.Clear();
             foreach (var c in components)
             {
+                c.GameObject?.Transform.NoteChange();
                 DestroyComponentNow(c);
             }
 
@@ -296,10 +302,13 @@ internal sealed class Lifecycle(World world)
 
     public void DestroyNow(GameObject obj)
     {
+        UI.UiChanges.Note();
         if (obj.IsDestroyed)
         {
             return;
         }
+
+        obj.Transform.NoteChange();
 
         // Children go first so a parent's OnDestroy sees them already gone.
         foreach (var child in obj.Transform.Children.ToArray())

@@ -27,6 +27,7 @@ public class Transform : Component
         {
             localPosition = value;
             MarkDirty();
+            NoteChange();
         }
     }
 
@@ -37,6 +38,7 @@ public class Transform : Component
         {
             localRotation = value;
             MarkDirty();
+            NoteChange();
         }
     }
 
@@ -47,6 +49,7 @@ public class Transform : Component
         {
             localScale = value;
             MarkDirty();
+            NoteChange();
         }
     }
 
@@ -187,6 +190,7 @@ public class Transform : Component
         {
             Parent.children.Remove(this);
             Parent.OnChildrenChanged();
+            Parent.NoteChange();
         }
         else
         {
@@ -212,6 +216,7 @@ public class Transform : Component
         }
 
         MarkDirty();
+        NoteChange();
         world.Lifecycle.HierarchyChanged(GameObject, parent?.GameObject.Scene ?? GameObject.Scene);
     }
 
@@ -232,16 +237,43 @@ public class Transform : Component
         Parent = parent;
         parent?.children.Add(this);
         MarkDirty();
+        NoteChange();
     }
 
     internal void RemoveChildDirect(Transform child)
     {
         children.Remove(child);
+        NoteChange();
         OnChildrenChanged();
+    }
+
+    private static long changeCount;
+
+    /// <summary>
+    /// Grows whenever this transform or one below it moves, turns or scales (in its own parent's space),
+    /// gains or loses a child, or is switched on or off: a component that follows many parts under it can
+    /// look at them again only when this moved.
+    /// </summary>
+    public long SubtreeStamp { get; private set; }
+
+    /// <summary>Marks this transform and every one above it as changed below.</summary>
+    internal void NoteChange()
+    {
+        var stamp = Interlocked.Increment(ref changeCount);
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            t.SubtreeStamp = stamp;
+        }
     }
 
     protected void MarkDirty()
     {
+        // Before the early return: a rectangle nobody has drawn since it last moved is still a move.
+        if (this is UI.RectTransform)
+        {
+            UI.UiChanges.Note();
+        }
+
         if (worldDirty)
         {
             return;

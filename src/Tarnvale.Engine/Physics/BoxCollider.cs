@@ -18,9 +18,17 @@ public sealed class BoxCollider : Collider
 
     internal Vector3 HalfExtents { get; private set; }
 
+    private Vector3 shapeSize = new(float.NaN);
+
     internal override void UpdateWorldShape()
     {
         var m = Transform.LocalToWorldMatrix;
+        if (ShapeStillFits(m) && Size == shapeSize)
+        {
+            return;
+        }
+
+        shapeSize = Size;
         WorldCenter = Vector3.Transform(Center, m);
         var x = new Vector3(m.M11, m.M12, m.M13);
         var y = new Vector3(m.M21, m.M22, m.M23);

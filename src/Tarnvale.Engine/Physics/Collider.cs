@@ -49,6 +49,27 @@ public abstract class Collider : Component
     /// <summary>Brings the cached world-space shape and bounds up to date with the transform.</summary>
     internal abstract void UpdateWorldShape();
 
+    private Matrix4x4 shapeMatrix;
+    private Vector3 shapeCenter;
+    private bool shapeKnown;
+
+    /// <summary>
+    /// True when the world shape was last worked out from this same placement and centre, so it is still
+    /// right (a still collider costs a comparison per contact pass); otherwise remembers them for next time.
+    /// </summary>
+    protected bool ShapeStillFits(in Matrix4x4 placement)
+    {
+        if (shapeKnown && placement == shapeMatrix && Center == shapeCenter)
+        {
+            return true;
+        }
+
+        shapeKnown = true;
+        shapeMatrix = placement;
+        shapeCenter = Center;
+        return false;
+    }
+
     /// <summary>Hits the volume with a ray of unit <paramref name="direction"/>; the cached shape must be fresh.</summary>
     internal abstract bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal);
 

@@ -16,9 +16,20 @@ public sealed class MeshCollider : Collider
 
     internal override bool TakesContacts => false;
 
+    private Mesh? shapeMesh;
+    private int shapeVersion = int.MinValue;
+
     internal override void UpdateWorldShape()
     {
         var m = Transform.LocalToWorldMatrix;
+        var version = Mesh?.Version ?? -1;
+        if (ShapeStillFits(m) && ReferenceEquals(Mesh, shapeMesh) && version == shapeVersion)
+        {
+            return;
+        }
+
+        shapeMesh = Mesh;
+        shapeVersion = version;
         if (!Matrix4x4.Invert(m, out worldToLocal))
         {
             // A flattened object has no volume to hit.

@@ -11,9 +11,17 @@ public sealed class SphereCollider : Collider
 
     internal float WorldRadius { get; private set; }
 
+    private float shapeRadius = float.NaN;
+
     internal override void UpdateWorldShape()
     {
         var m = Transform.LocalToWorldMatrix;
+        if (ShapeStillFits(m) && Radius == shapeRadius)
+        {
+            return;
+        }
+
+        shapeRadius = Radius;
         WorldCenter = Vector3.Transform(Center, m);
         WorldRadius = MathF.Abs(Radius) * MaxScale(m);
         BoundsMin = WorldCenter - new Vector3(WorldRadius);

@@ -131,6 +131,38 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>An open cone on the Y axis, no base: a far stand-in for something pointed, one triangle a side.</summary>
+    public void Spire(Vector3 baseCenter, float radius, float height, int segments, Color color)
+    {
+        segments = Math.Max(3, segments);
+        var top = baseCenter + new Vector3(0, height, 0);
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = MathF.Tau * i / segments;
+            var a1 = MathF.Tau * (i + 1) / segments;
+            Triangle(baseCenter + (new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * radius), top, baseCenter + (new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * radius), color);
+        }
+    }
+
+    /// <summary>
+    /// A four-sided double pyramid, eight faces: a far stand-in for a round thing (a crown of leaves, a rock).
+    /// <paramref name="below"/> is how far its lower point reaches under the middle (<paramref name="halfHeight"/> unless given).
+    /// </summary>
+    public void Diamond(Vector3 center, float radius, float halfHeight, Color color, float? below = null)
+    {
+        var top = center + new Vector3(0, halfHeight, 0);
+        var bottom = center - new Vector3(0, below ?? halfHeight, 0);
+        for (var i = 0; i < 4; i++)
+        {
+            var a0 = MathF.Tau * i / 4;
+            var a1 = MathF.Tau * (i + 1) / 4;
+            var p0 = center + (new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * radius);
+            var p1 = center + (new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * radius);
+            Triangle(p0, top, p1, color);
+            Triangle(p1, bottom, p0, color);
+        }
+    }
+
     /// <summary>A low-poly sphere (latitude and longitude bands).</summary>
     public void Sphere(Vector3 center, float radius, int bands, Color color)
     {

@@ -18,6 +18,17 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public float DrawDistance { get; set; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// A coarser version of <see cref="Mesh"/>, drawn instead of it once the camera is more than
+    /// <see cref="FarDistance"/> metres from the nearest point of the mesh's bounds. None unless set.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    public float FarDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The mesh to draw from <paramref name="distanceToBounds"/> metres away.</summary>
+    public Mesh? MeshAt(float distanceToBounds) => FarMesh is { } far && distanceToBounds > FarDistance ? far : Mesh;
+
     protected internal override void OnEnable() => RenderRegistry.For(World).Add(this);
 
     protected internal override void OnDisable() => RenderRegistry.For(World).Remove(this);

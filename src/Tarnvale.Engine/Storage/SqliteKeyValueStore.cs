@@ -222,8 +222,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private void Set(string key, StoredType type, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+
+        // Storing what is stored already changes nothing, so the next save has nothing to write for it:
+        // the game writes its settings back on every start, and each save is a transaction on the disk.
+        if (!pendingDeleteAll && !pending.ContainsKey(key) && saved.TryGetValue(key, out var stored)
+            && stored.Type == type && SameValue(stored.Value, value))
+        {
+            return;
+        }
+
         pending[key] = new StoredValue(key, type, value);
     }
+
+    // Floats bit for bit, so -0 and each NaN are stored as they were given.
+    private static bool SameValue(object a, object b) =>
+        a is float x && b is float y ? BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y) : Equals(a, b);
 
     private int PendingCount() => pending.Count + (pendingDeleteAll ? 1 : 0);
 

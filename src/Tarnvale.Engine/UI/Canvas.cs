@@ -13,7 +13,13 @@ public sealed class Canvas : Component
 {
     private Vector2 lastSize = new(float.NaN);
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set => UiChanges.Set(ref sortingOrder, value);
+    }
+
+    private int sortingOrder;
 
     public Screen Screen => Screen.Of(World);
 

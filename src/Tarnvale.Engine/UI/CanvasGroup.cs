@@ -20,10 +20,22 @@ public sealed class CanvasGroup : Component
 
     public bool Interactable { get; set; } = true;
 
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set => UiChanges.Set(ref blocksRaycasts, value);
+    }
+
+    private bool blocksRaycasts = true;
 
     /// <summary>Start afresh here: the groups above neither fade nor gate this subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set => UiChanges.Set(ref ignoreParentGroups, value);
+    }
+
+    private bool ignoreParentGroups;
 
     /// <summary>The product of the opacities of every enabled group from <paramref name="obj"/> upwards.</summary>
     public static float EffectiveAlpha(GameObject obj)

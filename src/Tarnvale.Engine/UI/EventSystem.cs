@@ -32,6 +32,11 @@ public sealed class EventSystem : IWorldSystem
     private double nextRepeat;
     private double lastClickTime = double.NegativeInfinity;
     private GameObject? lastClicked;
+    private GameObject? hoverTarget;
+    private bool raycastValid;
+    private Vector2 raycastAt;
+    private int raycastChanges;
+    private int raycastScreen;
 
     private EventSystem(World world)
     {
@@ -98,15 +103,26 @@ public sealed class EventSystem : IWorldSystem
         pointer.Delta = input.Frame <= 1 ? Vector2.Zero : position - pointer.Position;
         pointer.Position = position;
         pointer.ScrollDelta = input.Scroll;
-        RaycastAll(world, position, hits);
-        pointer.CurrentRaycast = hits.Count > 0 ? hits[0] : default;
+        var looked = NeedsRaycast(position);
+        if (looked)
+        {
+            RaycastAll(world, position, hits);
+            pointer.CurrentRaycast = hits.Count > 0 ? hits[0] : default;
+            RaycastCount++;
+        }
+
         if (!Enabled)
         {
             return;
         }
 
         var over = hits.Count > 0 ? hits[0].GameObject : null;
-        UpdateHover(over);
+        if (looked || over != hoverTarget)
+        {
+            UpdateHover(over);
+            hoverTarget = over;
+        }
+
         if (input.PrimaryPressed)
         {
             Press(over);
@@ -128,6 +144,30 @@ public sealed class EventSystem : IWorldSystem
         }
 
         Move();
+    }
+
+    /// <summary>How many times the pointer's hits were looked for, for benchmarks and tests.</summary>
+    public int RaycastCount { get; private set; }
+
+    /// <summary>
+    /// The hits under the pointer are looked for again only when they may differ from the last look: the
+    /// pointer moved, a button or the wheel is used, the screen or the interface changed.
+    /// </summary>
+    private bool NeedsRaycast(Vector2 position)
+    {
+        var changes = UiChanges.Count;
+        var screen = Screen.Of(world).Version;
+        if (raycastValid && position == raycastAt && changes == raycastChanges && screen == raycastScreen
+            && !input.PrimaryPressed && !input.PrimaryHeld && !input.PrimaryReleased && input.Scroll == Vector2.Zero)
+        {
+            return false;
+        }
+
+        raycastValid = true;
+        raycastAt = position;
+        raycastChanges = changes;
+        raycastScreen = screen;
+        return true;
     }
 
     private void UpdateHover(GameObject? over)

@@ -16,7 +16,13 @@ public abstract class Graphic : Component
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether the pointer can hit it (and so cannot reach what lies beneath).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set => UiChanges.Set(ref raycastTarget, value);
+    }
+
+    private bool raycastTarget = true;
 
     /// <summary>A multiplier that interactive controls set to show their state (pressed, disabled).</summary>
     public Color Tint { get; internal set; } = Color.White;

@@ -10,12 +10,24 @@ namespace Tarnvale.Engine.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set => UiChanges.Set(ref sprite, value);
+    }
+
+    private Sprite? sprite;
 
     /// <summary>Fit the sprite inside the rectangle without stretching it.</summary>
     public bool PreserveAspect { get; set; }
 
-    public UiShape Shape { get; set; }
+    public UiShape Shape
+    {
+        get => shape;
+        set => UiChanges.Set(ref shape, value);
+    }
+
+    private UiShape shape;
 
     /// <summary>Corner radius in canvas units.</summary>
     public float CornerRadius { get; set; }

@@ -238,7 +238,11 @@ public class RectTransform : Transform
     }
 
     /// <summary>Drops every cached rectangle size: something that sizes depend on has changed.</summary>
-    internal static void LayoutChanged() => Interlocked.Increment(ref layoutVersion);
+    internal static void LayoutChanged()
+    {
+        Interlocked.Increment(ref layoutVersion);
+        UiChanges.Note();
+    }
 
     /// <summary>A child arriving or leaving changes what its rectangle is measured against.</summary>
     protected override void OnChildrenChanged() => LayoutChanged();

@@ -174,6 +174,13 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
         callback(CurrentConfiguration());
     }
 
+    // One for each custom picture slot; a picture larger than a full-HD screen is not kept, so what the
+    // cache holds stays small whatever a host sends.
+    private const int DecodedPicturesKept = 3;
+    private const float LargestPictureKept = 1920f * 1080f;
+
+    private readonly Dictionary<string, Sprite> decodedPictures = new(StringComparer.Ordinal);
+
     /// <summary>A custom picture: "index_QXR_base64", or "index_QXR_" for the default picture of that slot.</summary>
     public void callImgArr(string imgStr)
     {
@@ -194,6 +201,13 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
         var data = imgStr[(at + ImageSeparator.Length)..];
         if (data.Length > 0)
         {
+            // A host sends the same pictures again at every visit of a screen: each is decoded once.
+            if (decodedPictures.TryGetValue(data, out var known))
+            {
+                AnswerImage(known);
+                return;
+            }
+
             if (HostText.FirstUnpairedSurrogate(data) is var bad and >= 0)
             {
                 Log.Warning($"Picture message {indexText} dropped: its data holds an unpaired UTF-16 surrogate at character {bad} of {data.Length}.");
@@ -206,7 +220,18 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
                 return;
             }
 
-            AnswerImage(PictureDecoder.Decode(bytes, Log));
+            var picture = PictureDecoder.Decode(bytes, Log);
+            if (picture is not null && picture.Width * picture.Height <= LargestPictureKept)
+            {
+                if (decodedPictures.Count >= DecodedPicturesKept)
+                {
+                    decodedPictures.Clear();
+                }
+
+                decodedPictures[data] = picture;
+            }
+
+            AnswerImage(picture);
             return;
         }
 

@@ -5,6 +5,7 @@ using Tarnvale.Engine.Logging;
 using Tarnvale.Engine.Storage;
 using Tarnvale.Game;
 using Tarnvale.Game.Content.Scenes;
+using Tarnvale.Game.Menus;
 using Tarnvale.Game.Progress;
 
 namespace Tarnvale.Desktop.Tests.Autopilot;
@@ -79,6 +80,26 @@ public sealed class MenuTacticsTests
             Assert.Equal(unlocked, BrawnManager.Instance.tempLevelId);
             Assert.Equal(1, BrawnManager.Instance.tempMapId);
             Assert.True(log.Contains($"autopilot: picked level {unlocked}"));
+        }
+    }
+
+    [Fact]
+    public void Out_of_stamina_the_free_stamina_video_is_taken_and_the_level_played()
+    {
+        var (world, log) = BootWithAutopilot(store =>
+        {
+            store.SetInt("FirstTrainValue", 1);
+            store.SetInt("TestBrawns", 0);
+            store.SetInt("TestLevels", 2);
+        });
+        using (world)
+        {
+            Assert.NotNull(RunUntilTheGame(world, 40));
+            Assert.True(log.Contains("autopilot: out of stamina: took the free stamina video"));
+
+            // Ten from the video, one spent on the map.
+            Assert.Equal(BrawnPanel.Reward - 1, BrawnManager.Instance.Brawns);
+            Assert.Equal(0, world.ExceptionCount);
         }
     }
 }

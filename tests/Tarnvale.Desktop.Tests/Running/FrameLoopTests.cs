@@ -20,7 +20,7 @@ public class FrameLoopTests
         using var world = NewWorld();
         using var stop = new StopSignal();
 
-        var stats = FrameLoop.Run(world, new HeadlessBackend(), seconds, stop, static () => 0, keepFrameTimes: false);
+        var stats = FrameLoop.Run(world, new HeadlessBackend(), seconds, stop, static () => 0);
 
         Assert.Equal(frames, stats.Frames);
         Assert.Equal(frames, world.Time.FrameCount);
@@ -34,7 +34,7 @@ public class FrameLoopTests
         using var stop = new StopSignal();
         world.Time.TimeScale = 0f;
 
-        var stats = FrameLoop.Run(world, new HeadlessBackend(), 2.0, stop, static () => 0, keepFrameTimes: false);
+        var stats = FrameLoop.Run(world, new HeadlessBackend(), 2.0, stop, static () => 0);
 
         Assert.Equal(120, stats.Frames);
         Assert.Equal(0.0, world.Time.Time);
@@ -47,7 +47,7 @@ public class FrameLoopTests
         using var stop = new StopSignal();
         var backend = new ScriptedBackend(onFrame: n => { if (n == 7) { world.RequestQuit(); } });
 
-        var stats = FrameLoop.Run(world, backend, null, stop, static () => 0, keepFrameTimes: true);
+        var stats = FrameLoop.Run(world, backend, null, stop, static () => 0);
 
         Assert.Equal(7, stats.Frames);
         Assert.Equal(6, backend.Waits);
@@ -60,10 +60,10 @@ public class FrameLoopTests
         using var stop = new StopSignal();
         var closing = new ScriptedBackend(onFrame: _ => { });
         closing.CloseAfter = 3;
-        Assert.Equal(3, FrameLoop.Run(world, closing, null, stop, static () => 0, keepFrameTimes: false).Frames);
+        Assert.Equal(3, FrameLoop.Run(world, closing, null, stop, static () => 0).Frames);
 
         var stopping = new ScriptedBackend(onFrame: n => { if (n == 4) { stop.Request(); } });
-        Assert.Equal(4, FrameLoop.Run(world, stopping, null, stop, static () => 0, keepFrameTimes: false).Frames);
+        Assert.Equal(4, FrameLoop.Run(world, stopping, null, stop, static () => 0).Frames);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public class FrameLoopTests
         using var stop = new StopSignal();
         var backend = new ScriptedBackend(onFrame: _ => { }) { FrameSeconds = 0.05f };
 
-        FrameLoop.Run(world, backend, 1.0, stop, static () => 0, keepFrameTimes: false);
+        FrameLoop.Run(world, backend, 1.0, stop, static () => 0);
 
         Assert.Equal(20, world.Time.FrameCount);
         Assert.Equal(0.05f, world.Time.UnscaledDeltaTime);
@@ -87,7 +87,7 @@ public class FrameLoopTests
         var sink = new MemoryLogSink();
         world.Log.AddSink(sink);
 
-        var stats = FrameLoop.Run(world, new HeadlessBackend(), 0.1, stop, static () => 432.1, keepFrameTimes: false);
+        var stats = FrameLoop.Run(world, new HeadlessBackend(), 0.1, stop, static () => 432.1);
 
         Assert.Equal(432.1, stats.FirstFrameMilliseconds);
         Assert.Single(sink.Messages, m => m.StartsWith("First frame shown 432 ms", StringComparison.Ordinal));

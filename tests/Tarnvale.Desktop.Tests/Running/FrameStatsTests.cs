@@ -65,4 +65,36 @@ public class FrameStatsTests
         Assert.Equal(40, scenes.GetProperty("LoadScene").GetProperty("maxMs").GetDouble());
         Assert.Equal(2, scenes.EnumerateObject().Count());
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Histogram_percentiles_match_a_sort_to_within_one_bin(int seed)
+    {
+        // Frame times as a window gives them: mostly near a few milliseconds, a long tail, a few stalls.
+        var random = new Random(seed);
+        var times = Enumerable.Range(0, 20_000)
+            .Select(_ => random.NextDouble() < 0.01 ? 20 + (random.NextDouble() * 400) : 2 + (Math.Exp(random.NextDouble() * 2) - 1))
+            .Append(0)
+            .Append(0.0004)
+            .ToArray();
+        var histogram = new FrameHistogram();
+        foreach (var t in times)
+        {
+            histogram.Add(t);
+        }
+
+        var sorted = times.Order().ToArray();
+        foreach (var fraction in new[] { 0.001, 0.25, 0.5, 0.9, 0.95, 0.99, 0.999, 1.0 })
+        {
+            var exact = sorted[Math.Clamp((int)Math.Ceiling(fraction * sorted.Length) - 1, 0, sorted.Length - 1)];
+            var binned = histogram.Percentile(fraction);
+            Assert.Equal(FrameHistogram.BinOf(exact), FrameHistogram.BinOf(binned));
+            Assert.True(binned >= exact, $"p{fraction}: {binned} below the sorted {exact}");
+        }
+
+        Assert.Equal(sorted[^1], histogram.Max);
+        Assert.Equal(times.Average(), histogram.Mean, 9);
+    }
 }

@@ -3,7 +3,9 @@ using Tarnvale.Desktop.Running;
 using Tarnvale.Desktop.Tests.Support;
 using Tarnvale.Engine.Logging;
 using Tarnvale.Engine.Storage;
+using Tarnvale.Game.Content.Scenes;
 using Tarnvale.Game.Platform;
+using Tarnvale.Game.Progress;
 
 namespace Tarnvale.Desktop.Tests.Running;
 
@@ -79,6 +81,47 @@ public class GameSessionTests
         // The log says why, and the store was let go: its folder can be removed at once.
         Assert.Contains(File.ReadAllLines(Path.Combine(data.Dir, "tarnvale.log")), l => l.Contains("no window", StringComparison.Ordinal));
         Directory.Delete(data.Dir, recursive: true);
+    }
+
+    [Fact]
+    public void Headless_the_device_clock_starts_at_the_real_time_and_follows_the_virtual_clock()
+    {
+        using var data = new TempDataDir();
+        var before = DateTime.Now;
+        using var session = GameSession.Open(Options(data), _ => new SilentHost());
+        var world = session.World;
+        var start = world.Device.Now;
+        Assert.InRange(start, before.AddSeconds(-1), DateTime.Now.AddSeconds(1));
+
+        for (var i = 0; i < 600; i++)
+        {
+            world.Step(HeadlessBackend.FrameSeconds);
+        }
+
+        Assert.Equal(10.0, (world.Device.Now - start).TotalSeconds, 2);
+    }
+
+    [Fact]
+    public void Headless_twenty_simulated_minutes_on_the_home_screen_refill_empty_stamina_to_four()
+    {
+        using var data = new TempDataDir();
+        using var session = GameSession.Open(Options(data), _ => new SilentHost());
+        var world = session.World;
+        world.Store.SetInt("FirstTrainValue", 1);
+        var progress = BrawnManager.Instance;
+        progress.Brawns = 0;
+        progress.GetBrawnsTime = BrawnManager.FormatBrawnsTime(world.Device.Now, world.Device.Culture);
+        world.Scenes.LoadScene(SceneCatalog.Main);
+
+        // Twenty minutes and a frame or two for the scene to come up.
+        var frames = (int)((20 * 60 + 1) / HeadlessBackend.FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            world.Step(HeadlessBackend.FrameSeconds);
+        }
+
+        Assert.Equal(SceneCatalog.Main, world.Scenes.ActiveScene.Name);
+        Assert.Equal(4, progress.Brawns);
     }
 
     private sealed class SilentHost : IHostApplication

@@ -156,6 +156,43 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Setting_what_is_stored_leaves_nothing_to_save_but_any_real_change_is_saved()
+    {
+        using (var store = folder.Open())
+        {
+            store.SetFloat("GameSoundValue", 1f);
+            store.SetFloat("Zero", 0f);
+            store.SetString("Name", "蒸汽");
+            store.SetInt("Coins", 7);
+            store.Save();
+
+            store.SetFloat("GameSoundValue", 1f);
+            store.SetString("Name", "蒸汽");
+            store.SetInt("Coins", 7);
+            Assert.False(store.HasPendingChanges);
+
+            // A different value, the same value under another type, and -0 for 0 are all changes.
+            store.SetInt("Coins", 8);
+            store.SetInt("GameSoundValue", 1);
+            store.SetFloat("Zero", -0f);
+            Assert.True(store.HasPendingChanges);
+            store.Save();
+
+            // Back to the stored value after a pending change: the change back is kept too.
+            store.SetInt("Coins", 9);
+            store.SetInt("Coins", 8);
+            Assert.True(store.HasPendingChanges);
+            store.Save();
+        }
+
+        using var reopened = folder.Open();
+        Assert.Equal(8, reopened.GetInt("Coins"));
+        Assert.Equal(1, reopened.GetInt("GameSoundValue"));
+        Assert.Equal(BitConverter.SingleToInt32Bits(-0f), BitConverter.SingleToInt32Bits(reopened.GetFloat("Zero", 5f)));
+        Assert.Equal("蒸汽", reopened.GetString("Name"));
+    }
+
+    [Fact]
     public void Only_saved_changes_survive_a_reopen()
     {
         using (var store = folder.Open())

@@ -196,6 +196,55 @@ public sealed class EventSystemTests : IDisposable
         Assert.True(content.AnchoredPosition.Y > 30f, $"content moved to {content.AnchoredPosition}, velocity {scroll.Velocity}");
     }
 
+    [Fact]
+    public void A_still_pointer_over_a_still_interface_is_not_looked_up_again_yet_follows_every_change_under_it()
+    {
+        var (button, clicks) = Counted(UiScene.Button(ui.CanvasRect, "Button", new Vector2(300, 0), new Vector2(200, 100)));
+        ui.Step();
+        var centre = UiScene.CenterOf(button);
+        ui.Input.Move(centre);
+        ui.Step(2);
+        Assert.Equal("Button", ui.Events.Pointer.CurrentRaycast.GameObject.Name);
+
+        var looks = ui.Events.RaycastCount;
+        ui.Step(30);
+        Assert.Equal(looks, ui.Events.RaycastCount);
+        Assert.True(ui.Events.IsPointerOverUi);
+
+        // A panel shown over the still pointer takes it at once.
+        var cover = UiScene.Box(ui.CanvasRect, "Cover", new Vector2(300, 0), new Vector2(400, 400));
+        ui.Step();
+        Assert.Equal("Cover", ui.Events.Pointer.CurrentRaycast.GameObject.Name);
+
+        // Hidden again, and the button slid away from under the pointer, and back.
+        cover.GameObject.SetActive(false);
+        ui.Step();
+        Assert.Equal("Button", ui.Events.Pointer.CurrentRaycast.GameObject.Name);
+        button.Transform.LocalPosition = new Vector3(-300, 0, 0);
+        ui.Step();
+        Assert.False(ui.Events.IsPointerOverUi);
+        button.Transform.LocalPosition = new Vector3(300, 0, 0);
+        ui.Step();
+        Assert.Equal("Button", ui.Events.Pointer.CurrentRaycast.GameObject.Name);
+
+        // No longer a raycast target: the pointer is over nothing.
+        button.GetComponent<Image>()!.RaycastTarget = false;
+        ui.Step();
+        Assert.False(ui.Events.IsPointerOverUi);
+        button.GetComponent<Image>()!.RaycastTarget = true;
+
+        // A press without moving is looked up afresh and clicks.
+        ui.Step();
+        ui.Input.Click(centre);
+        ui.Play();
+        Assert.Equal(1, clicks());
+
+        // The window resized under the still pointer: the button is elsewhere on the screen.
+        ui.Screen.SetSize(640, 360);
+        ui.Step();
+        Assert.False(ui.Events.IsPointerOverUi);
+    }
+
     private static (Button Button, Func<int> Clicks) Counted(Button button)
     {
         var clicks = 0;

@@ -255,6 +255,51 @@ public sealed class GameWorldBuilderTests
     }
 
     [Fact]
+    public void A_still_station_group_still_follows_a_turn_deep_in_a_figure_a_boarding_and_a_removal_after_quiet_frames()
+    {
+        var (world, start) = StartLevel(1, 0);
+        using (world)
+        {
+            var group = start.Environment!.Transform.Find("Stations/Station3/Passengers")!;
+            var fmesh = group.GameObject.GetComponent<FigureGroupMesh>()!;
+            var mesh = group.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+            var all = mesh.Vertices.Length;
+            var one = all / group.ChildCount;
+
+            // Far from the camera nobody breathes: the group goes quiet.
+            RenderRegistry.For(world).MainCamera!.Transform.Position = group.Position + new Vector3(0f, 0f, FigureGroupMesh.LivelyRange * 2f);
+            world.Run(1f);
+            var rebuilds = fmesh.Rebuilds;
+            world.Run(1f);
+            Assert.Equal(rebuilds, fmesh.Rebuilds);
+
+            // The deepest part of a figure turns: the group's mesh is made again.
+            var deepest = group.GetChild(1);
+            while (deepest.ChildCount > 0)
+            {
+                deepest = deepest.GetChild(deepest.ChildCount - 1);
+            }
+
+            deepest.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+            world.Step(Frame);
+            _ = mesh.Vertices;
+            Assert.Equal(rebuilds + 1, fmesh.Rebuilds);
+
+            // One boards after a quiet while, one is destroyed after another.
+            world.Run(1f);
+            group.GetChild(2).GetChild(0).GameObject.SetActive(false);
+            world.Step(Frame);
+            Assert.Equal(all - one, mesh.Vertices.Length);
+
+            world.Run(1f);
+            GameObject.Destroy(group.GetChild(0).GetChild(0).GameObject);
+            world.Step(Frame);
+            world.Step(Frame);
+            Assert.Equal(all - (2 * one), mesh.Vertices.Length);
+        }
+    }
+
+    [Fact]
     public void Sails_turn_at_their_speed()
     {
         var (world, start) = StartLevel(1, 0);

@@ -7,8 +7,9 @@ namespace Tarnvale.Game.Content.GameWorld;
 
 /// <summary>
 /// Draws all the figures under its object as one mesh, so a station's waiting passengers cost one draw.
-/// After each frame it looks at where every part of every shown figure is, and rebuilds the mesh only
-/// when something moved, turned, appeared or left, and then only once the mesh is read for drawing. The figures' clips play only while the camera is
+/// After each frame in which anything under it changed it looks at where every part of every shown figure
+/// is, and rebuilds the mesh only when something moved, turned, appeared or left, and then only once the
+/// mesh is read for drawing. The figures' clips play only while the camera is
 /// within <see cref="LivelyRange"/>: further off nobody sees them breathe, and a still group costs no
 /// rebuilds.
 /// </summary>
@@ -25,6 +26,7 @@ public sealed class FigureGroupMesh : Component
     private Mesh mesh = null!;
     private bool lively = true;
     private Action rebuild = null!;
+    private long lookedAt = -1;
 
     /// <summary>How many times the mesh has been rebuilt (for tests).</summary>
     public int Rebuilds { get; private set; }
@@ -45,7 +47,14 @@ public sealed class FigureGroupMesh : Component
     protected override void LateUpdate()
     {
         Liven();
-        Refresh(force: false);
+
+        // Nothing under the group moved, turned, came or went since the last look: nothing to compare.
+        var stamp = Transform.SubtreeStamp;
+        if (stamp != lookedAt)
+        {
+            lookedAt = stamp;
+            Refresh(force: false);
+        }
     }
 
     /// <summary>Whether the figures' clips are playing now (they are near the camera, or there is none).</summary>

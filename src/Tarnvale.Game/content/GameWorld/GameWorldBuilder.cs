@@ -143,7 +143,9 @@ public static class GameWorldBuilder
         var land = Child(root, "Land");
         for (var k = 0; k < meshes.Tiles.Count; k++)
         {
-            Drawn(land, $"Tile{k}", meshes.Tiles[k]);
+            var tile = Drawn(land, $"Tile{k}", meshes.Tiles[k]).GetComponent<MeshRenderer>()!;
+            tile.FarMesh = meshes.FarTiles[k];
+            tile.FarDistance = MapMeshes.FarTileDistance;
         }
 
         for (var k = 0; k < meshes.Details.Count; k++)

@@ -40,6 +40,7 @@ public sealed class MapMeshes
         var tiles = new TiledBuilder(terrain.Origin);
         var details = new TiledBuilder(terrain.Origin, DetailTileSize);
         terrain.Paint(tiles);
+        terrain.PaintFar(tiles);
         TrackBuilder.PaintTrack(tiles, details, map.Route, map.Look.Ballast);
         Strips = TrackBuilder.BuildStrips(map.Route);
 
@@ -47,7 +48,9 @@ public sealed class MapMeshes
         PaintWater(tiles, map, terrain);
         foreach (var station in map.Stations)
         {
-            StationBuilder.PaintPlatform(tiles.At(map.PoseOf(station).Position), map, station);
+            var at = map.PoseOf(station).Position;
+            StationBuilder.PaintPlatform(tiles.At(at), map, station);
+            StationBuilder.PaintPlatform(tiles.FarAt(at), map, station);
         }
 
         var windmills = new List<(Vector3, Quaternion)>();
@@ -61,6 +64,7 @@ public sealed class MapMeshes
                 var near = map.Route.PositionAt(map.Route.NearestDistance(at)) - at;
                 var facing = Engine.Core.Rotation.LookRotation(new Vector3(near.X, 0f, near.Z));
                 SceneryPainter.WindmillTower(tiles.At(at), at, facing);
+                SceneryPainter.WindmillTower(tiles.FarAt(at), at, facing);
                 windmills.Add((at + Vector3.Transform(SceneryPainter.SailsHub, facing), facing));
             }
         }
@@ -79,12 +83,14 @@ public sealed class MapMeshes
                     : FindPlace(map, terrain, random, clearance, out at);
                 if (placed)
                 {
-                    SceneryPainter.Paint(tiles.At(at), group.Kind, at, random, frozen);
+                    SceneryPainter.Paint(tiles.At(at), group.Kind, at, random, frozen, tiles.FarAt(at));
                 }
             }
         }
 
-        Tiles = tiles.Build(name);
+        var built = tiles.BuildWithFar(name);
+        Tiles = [.. built.Select(t => t.Near)];
+        FarTiles = [.. built.Select(t => t.Far)];
         Details = details.Build(name + "/Detail");
     }
 
@@ -92,6 +98,15 @@ public sealed class MapMeshes
 
     /// <summary>Ground, track, platforms and scenery, one mesh per tile of the map.</summary>
     public IReadOnlyList<Mesh> Tiles { get; }
+
+    /// <summary>Each tile's far version (the same order as <see cref="Tiles"/>), drawn instead of it beyond <see cref="FarTileDistance"/>.</summary>
+    public IReadOnlyList<Mesh?> FarTiles { get; }
+
+    /// <summary>
+    /// From how far (camera to a tile's bounds) the far version of a tile is drawn: there a fine facet or a
+    /// tree is a handful of pixels, and fog has begun to wash the colours out.
+    /// </summary>
+    public const float FarTileDistance = 150f;
 
     /// <summary>The track's fine parts (sleepers, rail sides) in small tiles, drawn only near the camera.</summary>
     public IReadOnlyList<Mesh> Details { get; }
@@ -144,6 +159,7 @@ public sealed class MapMeshes
             var pond = map.Ponds[k];
             var centre = new Vector3(pond.X, terrain.WaterLevels[k], pond.Z);
             var builder = tiles.At(centre);
+            var far = tiles.FarAt(centre);
             var color = terrain.Style.Frozen ? Color.FromHex("#BFE2F2") : terrain.Style.Oasis ? Color.FromHex("#36B3C4") : Color.FromHex("#4C9FD8");
             var radius = pond.Radius + 4f;
             for (var s = 0; s < segments; s++)
@@ -151,6 +167,11 @@ public sealed class MapMeshes
                 var a0 = MathF.Tau * s / segments;
                 var a1 = MathF.Tau * (s + 1) / segments;
                 builder.Triangle(centre, centre + new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1)) * radius, centre + new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0)) * radius, color);
+                if (s % 2 == 0)
+                {
+                    var a2 = MathF.Tau * (s + 2) / segments;
+                    far.Triangle(centre, centre + new Vector3(MathF.Cos(a2), 0f, MathF.Sin(a2)) * radius, centre + new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0)) * radius, color);
+                }
             }
         }
     }

@@ -25,21 +25,28 @@ public static class SceneryPainter
     private static readonly Color[] AdobeWalls = [Color.FromHex("#D9A877"), Color.FromHex("#CF9464"), Color.FromHex("#E3B98C")];
     private static readonly Color AdobeBeam = Color.FromHex("#7A5334");
 
-    public static void Paint(MeshBuilder b, SceneryKind kind, Vector3 at, Random random, bool frozen)
+    /// <summary>
+    /// Paints one shape into <paramref name="b"/> and, when <paramref name="far"/> is given, a stand-in of a
+    /// few faces in the same colours into it, for the far version of the tile. The stand-in draws nothing
+    /// from <paramref name="random"/>, so the shapes come out the same with or without it.
+    /// </summary>
+    public static void Paint(MeshBuilder b, SceneryKind kind, Vector3 at, Random random, bool frozen, MeshBuilder? far = null)
     {
         var scale = 0.8f + ((float)random.NextDouble() * 0.5f);
         var turn = (float)random.NextDouble() * MathF.Tau;
-        using (b.Push(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(at)))
+        var place = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(at);
+        using (b.Push(place))
+        using (far?.Push(place))
         {
             switch (kind)
             {
-                case SceneryKind.Trees: Tree(b, random); break;
-                case SceneryKind.Pines: Pine(b, random, frozen); break;
-                case SceneryKind.Palms: Palm(b, random); break;
-                case SceneryKind.Cacti: Cactus(b, random); break;
-                case SceneryKind.Houses: House(b, random, frozen); break;
-                case SceneryKind.Rocks: Boulder(b, random, frozen); break;
-                case SceneryKind.Adobe: Adobe(b, random); break;
+                case SceneryKind.Trees: Tree(b, far, random); break;
+                case SceneryKind.Pines: Pine(b, far, random, frozen); break;
+                case SceneryKind.Palms: Palm(b, far, random); break;
+                case SceneryKind.Cacti: Cactus(b, far, random); break;
+                case SceneryKind.Houses: House(b, far, random, frozen); break;
+                case SceneryKind.Rocks: Boulder(b, far, random, frozen); break;
+                case SceneryKind.Adobe: Adobe(b, far, random); break;
             }
         }
     }
@@ -78,17 +85,20 @@ public static class SceneryPainter
 
     private static Color Pick(Color[] colors, Random random) => colors[random.Next(colors.Length)];
 
-    private static void Tree(MeshBuilder b, Random random)
+    private static void Tree(MeshBuilder b, MeshBuilder? far, Random random)
     {
         var leaf = Pick(Leaves, random);
+        far?.Spire(Vector3.Zero, 0.35f, 2.4f, 3, Bark);
+        far?.Diamond(new Vector3(0.2f, 3.4f, 0.1f), 1.9f, 1.9f, leaf, below: 1.2f);
         b.Cylinder(Vector3.Zero, 0.25f, 2.2f, 5, Bark);
         b.Sphere(new Vector3(0f, 3.3f, 0f), 1.7f, 3, leaf);
         b.Sphere(new Vector3(0.6f, 4.3f, 0.3f), 1.1f, 3, leaf.Shade(0.1f));
     }
 
-    private static void Pine(MeshBuilder b, Random random, bool frozen)
+    private static void Pine(MeshBuilder b, MeshBuilder? far, Random random, bool frozen)
     {
         var green = PineGreen.Shade(((float)random.NextDouble() - 0.5f) * 0.2f);
+        far?.Spire(new Vector3(0f, 0.8f, 0f), 2f, 5.6f, 4, green);
         b.Cylinder(Vector3.Zero, 0.22f, 1.2f, 5, Bark);
         for (var tier = 0; tier < 3; tier++)
         {
@@ -103,7 +113,7 @@ public static class SceneryPainter
         }
     }
 
-    private static void Palm(MeshBuilder b, Random random)
+    private static void Palm(MeshBuilder b, MeshBuilder? far, Random random)
     {
         var lean = 0.08f + ((float)random.NextDouble() * 0.1f);
         var top = Vector3.Zero;
@@ -125,11 +135,14 @@ public static class SceneryPainter
         }
 
         b.Sphere(top - new Vector3(0f, 0.2f, 0f), 0.32f, 3, Color.FromHex("#7A5A2A"));
+        far?.Spire(Vector3.Zero, 0.3f, top.Y, 3, PalmTrunk);
+        far?.Diamond(top - new Vector3(0f, 0.2f, 0f), 3f, 0.6f, PalmLeaf);
     }
 
-    private static void Cactus(MeshBuilder b, Random random)
+    private static void Cactus(MeshBuilder b, MeshBuilder? far, Random random)
     {
         var h = 2.2f + ((float)random.NextDouble() * 1.6f);
+        far?.Spire(Vector3.Zero, 0.5f, h + 0.4f, 3, CactusGreen);
         b.Cylinder(Vector3.Zero, 0.36f, h, 7, CactusGreen);
         b.Sphere(new Vector3(0f, h, 0f), 0.36f, 3, CactusGreen);
         var arms = 1 + random.Next(2);
@@ -143,12 +156,13 @@ public static class SceneryPainter
         }
     }
 
-    private static void House(MeshBuilder b, Random random, bool frozen)
+    private static void House(MeshBuilder b, MeshBuilder? far, Random random, bool frozen)
     {
         var wall = Pick(Walls, random);
         var roof = frozen ? Snow : Pick(Roofs, random);
         const float w = 5f, d = 6.5f, h = 3.2f, ridge = 2.2f;
         b.Box(new Vector3(0f, (h / 2f) - 0.3f, 0f), new Vector3(w, h + 0.6f, d), wall);
+        far?.Box(new Vector3(0f, (h / 2f) - 0.3f, 0f), new Vector3(w, h + 0.6f, d), wall);
 
         // A gable roof, overhanging a little.
         var e = new Vector3(0.45f, 0f, 0.45f);
@@ -157,6 +171,8 @@ public static class SceneryPainter
         Vector3 t0 = new(0f, h + ridge, -(d / 2f) - e.Z), t1 = new(0f, h + ridge, (d / 2f) + e.Z);
         b.Quad(l0, l1, t1, t0, roof);
         b.Quad(r1, r0, t0, t1, roof.Shade(-0.1f));
+        far?.Quad(l0, l1, t1, t0, roof);
+        far?.Quad(r1, r0, t0, t1, roof.Shade(-0.1f));
         b.Triangle(new(-(w / 2f), h, d / 2f), new(w / 2f, h, d / 2f), new(0f, h + ridge - 0.1f, d / 2f), wall);
         b.Triangle(new(w / 2f, h, -(d / 2f)), new(-(w / 2f), h, -(d / 2f)), new(0f, h + ridge - 0.1f, -(d / 2f)), wall);
 
@@ -177,13 +193,14 @@ public static class SceneryPainter
 
     // A mud-brick house: a flat roof behind a low parapet, roof beams poking out, a deep doorway, small
     // windows, and now and then a smaller block on top.
-    private static void Adobe(MeshBuilder b, Random random)
+    private static void Adobe(MeshBuilder b, MeshBuilder? far, Random random)
     {
         var wall = Pick(AdobeWalls, random);
         var w = 5f + ((float)random.NextDouble() * 2f);
         var d = 4.5f + ((float)random.NextDouble() * 1.5f);
         const float h = 3f;
         b.Box(new Vector3(0f, (h / 2f) - 0.3f, 0f), new Vector3(w, h + 0.6f, d), wall);
+        far?.Box(new Vector3(0f, (h / 2f) - 0.1f, 0f), new Vector3(w, h + 1f, d), wall);
         b.Box(new Vector3(0f, h + 0.2f, 0f), new Vector3(w + 0.1f, 0.4f, d + 0.1f), wall.Shade(0.06f));
         b.Box(new Vector3(0f, h + 0.22f, 0f), new Vector3(w - 0.5f, 0.42f, d - 0.5f), wall.Shade(-0.12f));
         if (random.NextDouble() < 0.5)
@@ -202,10 +219,11 @@ public static class SceneryPainter
         b.Box(new Vector3((w / 2f) + 0.03f, 1.8f, 0f), new Vector3(0.1f, 0.7f, 0.7f), Window.Shade(-0.3f));
     }
 
-    private static void Boulder(MeshBuilder b, Random random, bool frozen)
+    private static void Boulder(MeshBuilder b, MeshBuilder? far, Random random, bool frozen)
     {
         var size = new Vector3(1.2f + (float)random.NextDouble(), 0.7f + ((float)random.NextDouble() * 0.6f), 1f + (float)random.NextDouble());
         var color = Rock.Shade(((float)random.NextDouble() - 0.5f) * 0.25f);
+        far?.Diamond(new Vector3(0f, 0.3f * size.Y, 0f), size.X, size.Y, frozen ? Snow : color);
         using (b.Push(Matrix4x4.CreateScale(size)))
         {
             b.Sphere(new Vector3(0f, 0.3f, 0f), 1f, 3, color);

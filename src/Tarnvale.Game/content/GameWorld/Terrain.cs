@@ -113,26 +113,111 @@ public sealed class Terrain
                 var builder = tiles.At(p00);
 
                 // Alternate the diagonal so the facets do not line up in stripes.
-                if (((i + j) & 1) == 0)
+                Cell(builder, p00, p10, p01, p11, ((i + j) & 1) == 0, look, i, j);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The ground once more for the tiles' far versions: each tile's own corners on a grid about
+    /// <see cref="FarCells"/> times coarser, coloured as the fine facets are, with a skirt hanging from the
+    /// tile's edges so no sky shows where a far tile meets a near one whose edge is finer.
+    /// </summary>
+    public void PaintFar(TiledBuilder tiles)
+    {
+        var look = map.Look;
+        var perTile = Math.Max(1, (int)MathF.Round(tiles.Size / CellSize));
+        for (var ti = 0; ti * perTile < Columns; ti++)
+        {
+            for (var tj = 0; tj * perTile < Rows; tj++)
+            {
+                var xs = CoarseSpan(ti * perTile, Math.Min(Columns, (ti + 1) * perTile));
+                var zs = CoarseSpan(tj * perTile, Math.Min(Rows, (tj + 1) * perTile));
+                var tileCentre = (Corner(xs[0], zs[0]) + Corner(xs[^1], zs[^1])) * 0.5f;
+                var builder = tiles.FarAt(tileCentre);
+                for (var a = 0; a + 1 < xs.Length; a++)
                 {
-                    Facet(builder, p00, p01, p11, look, i, j, 0);
-                    Facet(builder, p00, p11, p10, look, i, j, 1);
+                    for (var b = 0; b + 1 < zs.Length; b++)
+                    {
+                        var (i0, i1, j0, j1) = (xs[a], xs[a + 1], zs[b], zs[b + 1]);
+                        var p00 = Corner(i0, j0);
+                        var p10 = Corner(i1, j0);
+                        var p01 = Corner(i0, j1);
+                        var p11 = Corner(i1, j1);
+                        Cell(builder, p00, p10, p01, p11, ((a + b) & 1) == 0, look, i0, j0);
+                    }
                 }
-                else
+
+                var middle = new Vector2(tileCentre.X, tileCentre.Z);
+                for (var a = 0; a + 1 < xs.Length; a++)
                 {
-                    Facet(builder, p00, p01, p10, look, i, j, 0);
-                    Facet(builder, p10, p01, p11, look, i, j, 1);
+                    Skirt(builder, Corner(xs[a], zs[0]), Corner(xs[a + 1], zs[0]), middle, look);
+                    Skirt(builder, Corner(xs[a], zs[^1]), Corner(xs[a + 1], zs[^1]), middle, look);
+                }
+
+                for (var b = 0; b + 1 < zs.Length; b++)
+                {
+                    Skirt(builder, Corner(xs[0], zs[b]), Corner(xs[0], zs[b + 1]), middle, look);
+                    Skirt(builder, Corner(xs[^1], zs[b]), Corner(xs[^1], zs[b + 1]), middle, look);
                 }
             }
         }
     }
 
+    /// <summary>How many fine cells a far facet spans, about.</summary>
+    public const int FarCells = 3;
+
+    private const float SkirtDepth = 12f;
+
+    // The grid lines of one tile's far ground: its first and last fine line and a few evenly between.
+    private static int[] CoarseSpan(int first, int last)
+    {
+        var segments = Math.Max(1, (int)MathF.Round((last - first) / (float)FarCells));
+        return [.. Enumerable.Range(0, segments + 1).Select(k => first + (((last - first) * k) + (segments / 2)) / segments)];
+    }
+
+    // A face hanging down from a far tile's edge, facing away from the tile, in the ground's colour there.
+    private void Skirt(MeshBuilder builder, Vector3 a, Vector3 b, Vector2 tileMiddle, MapLook look)
+    {
+        var down = new Vector3(0f, SkirtDepth, 0f);
+        var mid = (a + b) * 0.5f;
+        var outward = new Vector2(mid.X, mid.Z) - tileMiddle;
+        var normal = Vector3.Cross(b - a, (b - down) - a);
+        if ((normal.X * outward.X) + (normal.Z * outward.Y) < 0f)
+        {
+            (a, b) = (b, a);
+        }
+
+        var color = GroundColor(mid, Vector3.UnitY, look, 0, 0, 0).Shade(-0.1f);
+        builder.Quad(a, b, b - down, a - down, color);
+    }
+
     private Vector3 Corner(int i, int j) => new(Origin.X + (i * CellSize), heights[i, j], Origin.Y + (j * CellSize));
+
+    // One grid cell as two facets, split along one diagonal or the other.
+    private void Cell(MeshBuilder builder, Vector3 p00, Vector3 p10, Vector3 p01, Vector3 p11, bool rising, MapLook look, int i, int j)
+    {
+        if (rising)
+        {
+            Facet(builder, p00, p01, p11, look, i, j, 0);
+            Facet(builder, p00, p11, p10, look, i, j, 1);
+        }
+        else
+        {
+            Facet(builder, p00, p01, p10, look, i, j, 0);
+            Facet(builder, p10, p01, p11, look, i, j, 1);
+        }
+    }
 
     private void Facet(MeshBuilder builder, Vector3 a, Vector3 b, Vector3 c, MapLook look, int i, int j, int half)
     {
         var centre = (a + b + c) / 3f;
         var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        builder.Triangle(a, b, c, GroundColor(centre, normal, look, i, j, half));
+    }
+
+    private Color GroundColor(Vector3 centre, Vector3 normal, MapLook look, int i, int j, int half)
+    {
         var (distance, trackHeight) = Nearest(new Vector2(centre.X, centre.Z));
         var rise = centre.Y - (trackHeight - GroundBelowRail);
         var steep = 1f - MathF.Abs(normal.Y);
@@ -164,7 +249,7 @@ public sealed class Terrain
         // Near the line the ground is plain, so the track reads against it.
         color = Color.Lerp(color, look.Ground.Shade(-0.06f), SmoothStep(FlatHalfWidth + 6f, FlatHalfWidth, distance) * 0.6f);
         var jitter = (Hash(seed, (i * 2) + half, j) - 0.5f) * 0.07f;
-        builder.Triangle(a, b, c, color.Shade(jitter));
+        return color.Shade(jitter);
     }
 
     private float ShapeAt(float x, float z)

@@ -5,7 +5,9 @@ namespace Tarnvale.Game.Content.GameWorld;
 
 /// <summary>
 /// Static geometry sorted into square tiles of the map by where each shape stands, one mesh per tile, so
-/// the renderer can skip the tiles behind the camera while a map still costs only a few draws.
+/// the renderer can skip the tiles behind the camera while a map still costs only a few draws. Each tile
+/// may also have a far version, a few coarse shapes standing in for its detail, drawn once the tile is
+/// far from the camera: on the horizon its shapes are a few pixels each.
 /// </summary>
 public sealed class TiledBuilder(Vector2 origin, float tileSize = TiledBuilder.TileSize)
 {
@@ -13,20 +15,35 @@ public sealed class TiledBuilder(Vector2 origin, float tileSize = TiledBuilder.T
     public const float TileSize = 110f;
 
     private readonly Dictionary<(int, int), MeshBuilder> tiles = [];
+    private readonly Dictionary<(int, int), MeshBuilder> farTiles = [];
+
+    public float Size => tileSize;
 
     /// <summary>The builder of the tile that holds <paramref name="at"/>.</summary>
-    public MeshBuilder At(Vector3 at)
+    public MeshBuilder At(Vector3 at) => Of(tiles, KeyOf(at));
+
+    /// <summary>The builder of the far version of the tile that holds <paramref name="at"/>.</summary>
+    public MeshBuilder FarAt(Vector3 at) => Of(farTiles, KeyOf(at));
+
+    public IReadOnlyList<Mesh> Build(string name) => [.. BuildWithFar(name).Select(t => t.Near)];
+
+    /// <summary>Every tile with geometry, and its far version when one was painted.</summary>
+    public IReadOnlyList<(Mesh Near, Mesh? Far)> BuildWithFar(string name) =>
+        [.. tiles.OrderBy(t => t.Key).Where(t => t.Value.VertexCount > 0).Select(t => (
+            t.Value.Build($"{name}/Tile{t.Key.Item1}_{t.Key.Item2}"),
+            farTiles.TryGetValue(t.Key, out var far) && far.VertexCount > 0 ? far.Build($"{name}/Far{t.Key.Item1}_{t.Key.Item2}") : null))];
+
+    private (int, int) KeyOf(Vector3 at) =>
+        ((int)MathF.Floor((at.X - origin.X) / tileSize), (int)MathF.Floor((at.Z - origin.Y) / tileSize));
+
+    private static MeshBuilder Of(Dictionary<(int, int), MeshBuilder> builders, (int, int) key)
     {
-        var key = ((int)MathF.Floor((at.X - origin.X) / tileSize), (int)MathF.Floor((at.Z - origin.Y) / tileSize));
-        if (!tiles.TryGetValue(key, out var builder))
+        if (!builders.TryGetValue(key, out var builder))
         {
             builder = new MeshBuilder();
-            tiles[key] = builder;
+            builders[key] = builder;
         }
 
         return builder;
     }
-
-    public IReadOnlyList<Mesh> Build(string name) =>
-        [.. tiles.OrderBy(t => t.Key).Where(t => t.Value.VertexCount > 0).Select(t => t.Value.Build($"{name}/Tile{t.Key.Item1}_{t.Key.Item2}"))];
 }

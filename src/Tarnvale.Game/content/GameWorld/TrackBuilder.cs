@@ -40,6 +40,11 @@ public static class TrackBuilder
     /// <summary>The bed and rails are laid in straight pieces this long; on the gentlest curves that is invisible.</summary>
     public const float PieceLength = 2.5f;
 
+    /// <summary>Far off, one piece of the bed stands for this many.</summary>
+    private const int FarPieces = 4;
+
+    private const float FarLift = 0.6f;
+
     /// <summary>
     /// The ballast and the rail heads go to <paramref name="tiles"/>; the sleepers and the sides of the
     /// rails, which only read up close, go to <paramref name="details"/>.
@@ -68,6 +73,13 @@ public static class TrackBuilder
             Face(builder, At(i, -BallastTopHalfWidth, BallastTop), At(k, -BallastTopHalfWidth, BallastTop), At(k, BallastTopHalfWidth, BallastTop), At(i, BallastTopHalfWidth, BallastTop), ballast);
             Face(builder, At(i, BallastTopHalfWidth, BallastTop), At(k, BallastTopHalfWidth, BallastTop), At(k, BallastFootHalfWidth, BallastFoot), At(i, BallastFootHalfWidth, BallastFoot), ballastSide);
             Face(builder, At(i, -BallastFootHalfWidth, BallastFoot), At(k, -BallastFootHalfWidth, BallastFoot), At(k, -BallastTopHalfWidth, BallastTop), At(i, -BallastTopHalfWidth, BallastTop), ballastSide);
+
+            // Far off, the bed is a band a little proud of the ground: a coarse far ground must not hide it.
+            if (i % FarPieces == 0)
+            {
+                var m = Math.Min(i + FarPieces, n) % n;
+                Face(tiles.FarAt(points[i]), At(i, -BallastFootHalfWidth, BallastTop + FarLift), At(m, -BallastFootHalfWidth, BallastTop + FarLift), At(m, BallastFootHalfWidth, BallastTop + FarLift), At(i, BallastFootHalfWidth, BallastTop + FarLift), ballast);
+            }
 
             // Rails: a bright head and the two sides of the web.
             foreach (var x in new[] { -TrainModelBuilder.HalfGauge, TrainModelBuilder.HalfGauge })

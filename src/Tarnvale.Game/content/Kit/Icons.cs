@@ -25,20 +25,42 @@ public static class Icons
     private static readonly Color GlyphShade = new(0f, 0f, 0f, 0.22f);
 
     /// <summary>A gold coin with a rim and a raised star.</summary>
-    public static Sprite Coin => Load(CoinPath, PaintCoin);
+    public static Sprite Coin => PaintedPictures.Load(CoinPath, PaintCoin);
 
     /// <summary>A lightning bolt on a sky-blue badge.</summary>
-    public static Sprite Stamina => Load(StaminaPath, PaintStamina);
+    public static Sprite Stamina => PaintedPictures.Load(StaminaPath, PaintStamina);
 
-    public static Sprite Plus => Load(PlusPath, () => Glyph(PlusPath, PlusShape()));
+    public static Sprite Plus => PaintedPictures.Load(PlusPath, PaintPlus);
 
-    public static Sprite Close => Load(ClosePath, () => Glyph(ClosePath, CloseShape()));
+    public static Sprite Close => PaintedPictures.Load(ClosePath, PaintClose);
 
-    public static Sprite ArrowLeft => Load(ArrowLeftPath, () => Glyph(ArrowLeftPath, ChevronShape(left: true)));
+    public static Sprite ArrowLeft => PaintedPictures.Load(ArrowLeftPath, PaintArrowLeft);
 
-    public static Sprite ArrowRight => Load(ArrowRightPath, () => Glyph(ArrowRightPath, ChevronShape(left: false)));
+    public static Sprite ArrowRight => PaintedPictures.Load(ArrowRightPath, PaintArrowRight);
 
-    public static Sprite Play => Load(PlayPath, () => Glyph(PlayPath, IconPainter.Polygon(new(0.34f, 0.2f), new(0.34f, 0.8f), new(0.82f, 0.5f))));
+    public static Sprite Play => PaintedPictures.Load(PlayPath, PaintPlay);
+
+    /// <summary>Starts painting the icons on worker threads, so the first screens that show them do not paint.</summary>
+    public static void PaintAhead()
+    {
+        PaintedPictures.PaintAhead(CoinPath, PaintCoin);
+        PaintedPictures.PaintAhead(StaminaPath, PaintStamina);
+        PaintedPictures.PaintAhead(PlusPath, PaintPlus);
+        PaintedPictures.PaintAhead(ClosePath, PaintClose);
+        PaintedPictures.PaintAhead(ArrowLeftPath, PaintArrowLeft);
+        PaintedPictures.PaintAhead(ArrowRightPath, PaintArrowRight);
+        PaintedPictures.PaintAhead(PlayPath, PaintPlay);
+    }
+
+    private static Sprite PaintPlus() => Glyph(PlusPath, PlusShape());
+
+    private static Sprite PaintClose() => Glyph(ClosePath, CloseShape());
+
+    private static Sprite PaintArrowLeft() => Glyph(ArrowLeftPath, ChevronShape(left: true));
+
+    private static Sprite PaintArrowRight() => Glyph(ArrowRightPath, ChevronShape(left: false));
+
+    private static Sprite PaintPlay() => Glyph(PlayPath, IconPainter.Polygon(new(0.34f, 0.2f), new(0.34f, 0.8f), new(0.82f, 0.5f)));
 
     public static Sprite PaintCoin()
     {
@@ -89,16 +111,5 @@ public static class Icons
         return IconPainter.Union(
             IconPainter.Capsule(new(tail, 0.2f), new(tip, 0.5f), 0.09f),
             IconPainter.Capsule(new(tip, 0.5f), new(tail, 0.8f), 0.09f));
-    }
-
-    private static Sprite Load(string path, Func<Sprite> paint)
-    {
-        var resources = World.Current.Resources;
-        if (!resources.AssetPaths.Contains(path))
-        {
-            resources.RegisterAsset(path, paint);
-        }
-
-        return resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"The icon at {path} is not a sprite.");
     }
 }

@@ -26,6 +26,14 @@ public static class AgeBadges
         ("18+", Color.FromHex("#E4474C")),
     ];
 
+    // Painting takes a good part of the first frame (it is the first screen a new player sees), so it
+    // starts on worker threads as the game starts; the pictures never change, so one set serves every run.
+    private static readonly Lazy<Task<Sprite>[]> Painted = new(() =>
+        [.. Ratings.Select(r => Task.Run(() => Paint(r.Label, r.Color, PathPrefix + r.Label)))]);
+
+    /// <summary>Starts painting the badges on worker threads, so the health-advice screen finds them painted.</summary>
+    public static void PaintAhead() => _ = Painted.Value;
+
     /// <summary>The badges for ratings 1 to 4, in that order.</summary>
     public static List<Sprite> All()
     {
@@ -33,11 +41,11 @@ public static class AgeBadges
         var sprites = new List<Sprite>(Ratings.Length);
         for (var i = 0; i < Ratings.Length; i++)
         {
-            var (label, color) = Ratings[i];
-            var path = PathPrefix + label;
+            var path = PathPrefix + Ratings[i].Label;
+            var k = i;
             if (!resources.AssetPaths.Contains(path))
             {
-                resources.RegisterAsset(path, () => Paint(label, color, path));
+                resources.RegisterAsset(path, () => Painted.Value[k].GetAwaiter().GetResult());
             }
 
             sprites.Add(resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"The badge at {path} is not a sprite."));

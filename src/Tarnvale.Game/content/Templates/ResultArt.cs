@@ -25,20 +25,36 @@ public static class ResultArt
     private static readonly Color LampHot = Color.FromHex("#FFD9CC");
     private static readonly Color LampDark = Color.FromHex("#2E3B3D");
 
-    public static Sprite Home => Load(HomePath, () => Icons.Glyph(HomePath, HomeShape()));
+    public static Sprite Home => PaintedPictures.Load(HomePath, PaintHome);
 
     /// <summary>A round arrow, turning clockwise: play it again.</summary>
-    public static Sprite Restart => Load(RestartPath, () => Icons.Glyph(RestartPath, RestartShape()));
+    public static Sprite Restart => PaintedPictures.Load(RestartPath, PaintRestart);
 
-    public static Sprite Pause => Load(PausePath, () => Icons.Glyph(PausePath, MenuIcons.Union(
-        IconPainter.Capsule(new Vector2(0.37f, 0.27f), new Vector2(0.37f, 0.73f), 0.09f),
-        IconPainter.Capsule(new Vector2(0.63f, 0.27f), new Vector2(0.63f, 0.73f), 0.09f))));
+    public static Sprite Pause => PaintedPictures.Load(PausePath, PaintPause);
 
     /// <summary>A plump gold star with a darker rim and a shine.</summary>
-    public static Sprite Star => Load(StarPath, PaintStar);
+    public static Sprite Star => PaintedPictures.Load(StarPath, PaintStar);
 
     /// <summary>A two-lamp line signal on its post, the top lamp lit red.</summary>
-    public static Sprite Signal => Load(SignalPath, PaintSignal);
+    public static Sprite Signal => PaintedPictures.Load(SignalPath, PaintSignal);
+
+    /// <summary>Starts painting the result panels' pictures on worker threads, long before a level ends.</summary>
+    public static void PaintAhead()
+    {
+        PaintedPictures.PaintAhead(HomePath, PaintHome);
+        PaintedPictures.PaintAhead(RestartPath, PaintRestart);
+        PaintedPictures.PaintAhead(PausePath, PaintPause);
+        PaintedPictures.PaintAhead(StarPath, PaintStar);
+        PaintedPictures.PaintAhead(SignalPath, PaintSignal);
+    }
+
+    private static Sprite PaintHome() => Icons.Glyph(HomePath, HomeShape());
+
+    private static Sprite PaintRestart() => Icons.Glyph(RestartPath, RestartShape());
+
+    private static Sprite PaintPause() => Icons.Glyph(PausePath, MenuIcons.Union(
+        IconPainter.Capsule(new Vector2(0.37f, 0.27f), new Vector2(0.37f, 0.73f), 0.09f),
+        IconPainter.Capsule(new Vector2(0.63f, 0.27f), new Vector2(0.63f, 0.73f), 0.09f)));
 
     private static Shape HomeShape()
     {
@@ -102,16 +118,5 @@ public static class ResultArt
     {
         var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
         return new Vector2(cos, sin);
-    }
-
-    private static Sprite Load(string path, Func<Sprite> paint)
-    {
-        var resources = World.Current.Resources;
-        if (!resources.AssetPaths.Contains(path))
-        {
-            resources.RegisterAsset(path, paint);
-        }
-
-        return resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"The picture at {path} is not a sprite.");
     }
 }

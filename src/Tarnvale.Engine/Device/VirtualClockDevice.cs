@@ -1,0 +1,24 @@
+using System.Globalization;
+
+namespace Tarnvale.Engine.Device;
+
+/// <summary>
+/// The machine as a headless run sees it: its clock starts at the real local time and then follows the
+/// run's virtual clock, so whatever the game times by the device clock (the stamina refill) happens in
+/// simulated time, as it would for a player; culture and language are the real machine's.
+/// </summary>
+public sealed class VirtualClockDevice(DateTime start, string? languageOverride = null) : IDevice
+{
+    private Func<double> elapsedSeconds = static () => 0;
+
+    public DateTime Now => start.AddSeconds(elapsedSeconds());
+
+    public CultureInfo Culture => CultureInfo.CurrentCulture;
+
+    public string SystemLanguage => languageOverride ?? CultureInfo.CurrentUICulture.Name;
+
+    public IRandomSource Random { get; } = new SystemRandom();
+
+    /// <summary>Makes the clock follow <paramref name="seconds"/>, the seconds of virtual time since <c>start</c>.</summary>
+    public void Follow(Func<double> seconds) => elapsedSeconds = seconds;
+}
