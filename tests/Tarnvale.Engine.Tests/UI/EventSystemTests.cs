@@ -5,6 +5,7 @@ using Tarnvale.Engine.UI;
 
 namespace Tarnvale.Engine.Tests.UI;
 
+[Collection(StillPointerCollection.Name)]
 public sealed class EventSystemTests : IDisposable
 {
     private readonly UiScene ui = new(1280, 720);

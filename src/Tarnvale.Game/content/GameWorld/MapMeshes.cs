@@ -65,6 +65,7 @@ public sealed class MapMeshes
                 var facing = Engine.Core.Rotation.LookRotation(new Vector3(near.X, 0f, near.Z));
                 SceneryPainter.WindmillTower(tiles.At(at), at, facing);
                 SceneryPainter.WindmillTower(tiles.FarAt(at), at, facing);
+                PaintShadow(tiles, terrain, at, WindmillFootprint);
                 windmills.Add((at + Vector3.Transform(SceneryPainter.SailsHub, facing), facing));
             }
         }
@@ -83,7 +84,8 @@ public sealed class MapMeshes
                     : FindPlace(map, terrain, random, clearance, out at);
                 if (placed)
                 {
-                    SceneryPainter.Paint(tiles.At(at), group.Kind, at, random, frozen, tiles.FarAt(at));
+                    var reach = SceneryPainter.Paint(tiles.At(at), group.Kind, at, random, frozen, tiles.FarAt(at));
+                    PaintShadow(tiles, terrain, at, reach);
                 }
             }
         }
@@ -93,6 +95,9 @@ public sealed class MapMeshes
         FarTiles = [.. built.Select(t => t.Far)];
         Details = details.Build(name + "/Detail");
     }
+
+    /// <summary>The ground a windmill's tower covers, for its shadow.</summary>
+    public const float WindmillFootprint = 3.4f;
 
     public Terrain Terrain { get; }
 
@@ -252,5 +257,33 @@ public sealed class MapMeshes
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// A soft shadow on the ground round a shape standing at <paramref name="at"/>: a see-through dark disc
+    /// with a fainter ring, each corner laid on the ground a few centimetres up, painted after the ground
+    /// of its tile so it darkens it. A shadow that would reach over into another tile is left out, since
+    /// that tile may be drawn after it.
+    /// </summary>
+    private static void PaintShadow(TiledBuilder tiles, Terrain terrain, Vector3 at, float radius)
+    {
+        const int sides = 8;
+        const float lift = 0.08f;
+        if (!tiles.Holds(at, radius * 1.2f))
+        {
+            return;
+        }
+
+        var b = tiles.At(at);
+        var inner = new Color(0.05f, 0.06f, 0.08f, 0.32f);
+        var outer = inner.WithAlpha(0.15f);
+        Vector3 On(float x, float z) => new(x, terrain.HeightAt(x, z) + lift, z);
+        Vector3 At(int k, float r) => On(at.X + (MathF.Cos(k * MathF.Tau / sides) * r), at.Z - (MathF.Sin(k * MathF.Tau / sides) * r));
+        var centre = On(at.X, at.Z);
+        for (var k = 0; k < sides; k++)
+        {
+            b.Triangle(centre, At(k, radius * 0.75f), At(k + 1, radius * 0.75f), inner);
+            b.Quad(At(k, radius * 0.75f), At(k, radius * 1.15f), At(k + 1, radius * 1.15f), At(k + 1, radius * 0.75f), outer);
+        }
     }
 }

@@ -17,6 +17,10 @@ public static class PassengerFigure
     public const string LegRight = "LegR";
     public const string ArmLeft = "ArmL";
     public const string ArmRight = "ArmR";
+    public const string Shadow = "Shadow";
+
+    /// <summary>The soft shadow a figure stands in: a dark see-through disc and a fainter ring round it.</summary>
+    public const float ShadowRadius = 0.42f;
 
     public const float HipHeight = 0.84f;
     public const float HipHalfSpacing = 0.11f;
@@ -40,6 +44,8 @@ public static class PassengerFigure
 
         var figure = new GameObject(name);
 
+        // First, so it is drawn under the figure's own parts; it walks with the figure.
+        Part(figure, Shadow, Vector3.Zero, b => GroundShadow(b, ShadowRadius));
         Part(figure, Body, Vector3.Zero, b =>
         {
             b.Box(new Vector3(0f, 1.12f, 0f), new Vector3(0.48f, 0.58f, 0.27f), shirt);
@@ -70,6 +76,20 @@ public static class PassengerFigure
         }
 
         return figure;
+    }
+
+    /// <summary>A blob shadow of <paramref name="radius"/> on y = 0 of the builder, a few centimetres up.</summary>
+    public static void GroundShadow(MeshBuilder b, float radius, int sides = 8)
+    {
+        var inner = new Color(0.05f, 0.05f, 0.08f, 0.34f);
+        var outer = inner.WithAlpha(0.16f);
+        var centre = new Vector3(0f, 0.03f, 0f);
+        for (var k = 0; k < sides; k++)
+        {
+            Vector3 At(int i, float r) => centre + new Vector3(MathF.Cos(i * MathF.Tau / sides) * r, 0f, -MathF.Sin(i * MathF.Tau / sides) * r);
+            b.Triangle(centre, At(k, radius * 0.7f), At(k + 1, radius * 0.7f), inner);
+            b.Quad(At(k, radius * 0.7f), At(k, radius * 1.1f), At(k + 1, radius * 1.1f), At(k + 1, radius * 0.7f), outer);
+        }
     }
 
     private static void Part(GameObject figure, string name, Vector3 pivot, Action<MeshBuilder> shape)

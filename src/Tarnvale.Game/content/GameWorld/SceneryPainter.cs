@@ -30,7 +30,8 @@ public static class SceneryPainter
     /// few faces in the same colours into it, for the far version of the tile. The stand-in draws nothing
     /// from <paramref name="random"/>, so the shapes come out the same with or without it.
     /// </summary>
-    public static void Paint(MeshBuilder b, SceneryKind kind, Vector3 at, Random random, bool frozen, MeshBuilder? far = null)
+    /// <returns>How far from <paramref name="at"/> the shape reaches on the ground, for its shadow.</returns>
+    public static float Paint(MeshBuilder b, SceneryKind kind, Vector3 at, Random random, bool frozen, MeshBuilder? far = null)
     {
         var scale = 0.8f + ((float)random.NextDouble() * 0.5f);
         var turn = (float)random.NextDouble() * MathF.Tau;
@@ -49,7 +50,22 @@ public static class SceneryPainter
                 case SceneryKind.Adobe: Adobe(b, far, random); break;
             }
         }
+
+        return scale * Footprint(kind);
     }
+
+    /// <summary>The radius of the ground a shape of this kind covers at its own size.</summary>
+    public static float Footprint(SceneryKind kind) => kind switch
+    {
+        SceneryKind.Trees => 2.1f,
+        SceneryKind.Pines => 1.7f,
+        SceneryKind.Palms => 1.6f,
+        SceneryKind.Cacti => 0.8f,
+        SceneryKind.Houses => 4.4f,
+        SceneryKind.Rocks => 1.5f,
+        SceneryKind.Adobe => 4.2f,
+        _ => 1f,
+    };
 
     /// <summary>The tower of a windmill (its sails turn on their own object, <see cref="WindmillSails"/>).</summary>
     public static void WindmillTower(MeshBuilder b, Vector3 at, Quaternion facing)

@@ -33,6 +33,13 @@ public sealed class TiledBuilder(Vector2 origin, float tileSize = TiledBuilder.T
             t.Value.Build($"{name}/Tile{t.Key.Item1}_{t.Key.Item2}"),
             farTiles.TryGetValue(t.Key, out var far) && far.VertexCount > 0 ? far.Build($"{name}/Far{t.Key.Item1}_{t.Key.Item2}") : null))];
 
+    /// <summary>True when everything within <paramref name="radius"/> of <paramref name="at"/> on the ground lies in one tile.</summary>
+    public bool Holds(Vector3 at, float radius)
+    {
+        var key = KeyOf(at);
+        return KeyOf(at + new Vector3(radius, 0f, radius)) == key && KeyOf(at - new Vector3(radius, 0f, radius)) == key;
+    }
+
     private (int, int) KeyOf(Vector3 at) =>
         ((int)MathF.Floor((at.X - origin.X) / tileSize), (int)MathF.Floor((at.Z - origin.Y) / tileSize));
 
