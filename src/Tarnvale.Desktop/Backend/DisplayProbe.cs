@@ -46,6 +46,31 @@ internal sealed partial class DisplayProbe : IDisposable
         return new DisplayProbe(connection);
     }
 
+    /// <summary>
+    /// Whether OpenGL here can draw on a graphics card: on Linux the X server must offer direct rendering
+    /// (DRI2 or DRI3; a virtual screen such as Xvfb offers neither, so Mesa draws in software), and Mesa
+    /// must not be told to keep to software. Elsewhere the window system always has a card behind it.
+    /// </summary>
+    public bool DrawsOnGraphicsCard
+    {
+        get
+        {
+            if (display == IntPtr.Zero)
+            {
+                return !OperatingSystem.IsLinux();
+            }
+
+            if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } software && software != "0")
+            {
+                return false;
+            }
+
+            return HasExtension("DRI3") || HasExtension("DRI2");
+        }
+    }
+
+    private bool HasExtension(string name) => XQueryExtension(display, name, out _, out _, out _) != 0;
+
     public void Dispose()
     {
         if (display != IntPtr.Zero)
@@ -60,4 +85,7 @@ internal sealed partial class DisplayProbe : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

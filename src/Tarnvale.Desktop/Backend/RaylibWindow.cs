@@ -59,11 +59,16 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     {
         // Finding and reading the fonts takes a good part of a second; it goes on while the window opens.
         var fonts = Task.Run(() => FontLocator.ForThisSystem().Locate(log));
-        using (DisplayProbe.Connect())
+        using (var probe = DisplayProbe.Connect())
         {
             // raylib's own chatter would drown the game's console; its warnings still show.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+
+            // Smooth edges cost a graphics card next to nothing, but software GL four times the samples:
+            // there a level frame at 1920 x 1080 took nearly twice as long (22.0 ms against 11.7), so it keeps to one sample.
+            var smooth = probe.DrawsOnGraphicsCard;
+            Raylib.SetConfigFlags(smooth ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+            log.Info(smooth ? "Edges: 4x multisampling." : "Edges: one sample (software GL, no graphics card to multisample on).");
             Raylib.InitWindow(width, height, Title);
         }
 
