@@ -200,17 +200,8 @@ public static class MenuIcons
 
     private static Sprite Load(string path, Func<IconPainter.Shape> shape) => LoadPainted(path, () => Paint(path, shape()));
 
-    /// <summary>The picture at <paramref name="path"/>, painted by <paramref name="paint"/> the first time a world asks for it.</summary>
-    public static Sprite LoadPainted(string path, Func<Sprite> paint)
-    {
-        var resources = World.Current.Resources;
-        if (!resources.AssetPaths.Contains(path))
-        {
-            resources.RegisterAsset(path, paint);
-        }
-
-        return resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"The icon at {path} is not a sprite.");
-    }
+    /// <summary>The picture at <paramref name="path"/>, painted by <paramref name="paint"/> once for the program.</summary>
+    public static Sprite LoadPainted(string path, Func<Sprite> paint) => PaintedPictures.Load(path, paint);
 
     private static Sprite Paint(string name, IconPainter.Shape shape) =>
         new IconPainter(GlyphSize).Outline(shape, 0.045f, GlyphShade).Fill(shape, Theme.Paper).ToSprite(name);

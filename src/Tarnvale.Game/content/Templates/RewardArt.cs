@@ -192,14 +192,5 @@ public static class RewardArt
     private static Sprite Glyph(string name, Shape shape) =>
         new IconPainter(GlyphSize).Outline(shape, 0.045f, GlyphShade).Fill(shape, Theme.Paper).ToSprite(name);
 
-    private static Sprite Load(string path, Func<Sprite> paint)
-    {
-        var resources = World.Current.Resources;
-        if (!resources.AssetPaths.Contains(path))
-        {
-            resources.RegisterAsset(path, paint);
-        }
-
-        return resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"The picture at {path} is not a sprite.");
-    }
+    private static Sprite Load(string path, Func<Sprite> paint) => PaintedPictures.Load(path, paint);
 }

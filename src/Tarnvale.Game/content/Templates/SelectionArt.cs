@@ -247,14 +247,5 @@ public static class SelectionArt
 
     private static Color C(string hex) => Color.FromHex(hex);
 
-    private static Sprite Load(string path, Func<Sprite> paint)
-    {
-        var resources = World.Current.Resources;
-        if (!resources.AssetPaths.Contains(path))
-        {
-            resources.RegisterAsset(path, paint);
-        }
-
-        return resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"The picture at {path} is not a sprite.");
-    }
+    private static Sprite Load(string path, Func<Sprite> paint) => PaintedPictures.Load(path, paint);
 }

@@ -140,14 +140,5 @@ public static class SettingsArt
 
     private static Shape Intersect(Shape a, Shape b) => p => MathF.Max(a(p), b(p));
 
-    private static Sprite Load(string path, Func<Sprite> paint)
-    {
-        var resources = World.Current.Resources;
-        if (!resources.AssetPaths.Contains(path))
-        {
-            resources.RegisterAsset(path, paint);
-        }
-
-        return resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"The picture at {path} is not a sprite.");
-    }
+    private static Sprite Load(string path, Func<Sprite> paint) => PaintedPictures.Load(path, paint);
 }
