@@ -116,7 +116,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         }
 
         ui?.Dispose();
-        ui = new RaylibUiRenderer(stack, new GlyphAtlas(stack, world.Log), world.Log);
+        ui = new RaylibUiRenderer(stack, new GlyphAtlas(stack, world.Log), world.Log, releasePixels: true);
         InputState.Of(world).Source = input;
         Screen.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 

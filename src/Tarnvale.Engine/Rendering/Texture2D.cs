@@ -2,7 +2,8 @@ namespace Tarnvale.Engine.Rendering;
 
 /// <summary>
 /// A picture in memory: RGBA8 pixels, four bytes each, rows from the top. The drawing backend uploads it
-/// on first use and again after <see cref="MarkChanged"/>.
+/// on first use and again after <see cref="MarkChanged"/>. A backend that keeps its own copy for as long
+/// as the texture lives may <see cref="ReleasePixels"/> to hold the picture once instead of twice.
 /// </summary>
 public sealed class Texture2D
 {
@@ -52,8 +53,11 @@ public sealed class Texture2D
 
     public int Height { get; }
 
-    /// <summary>RGBA8, row-major, top row first; empty for a render target.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>RGBA8, row-major, top row first; empty for a render target and after <see cref="ReleasePixels"/>.</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>The pixels were let go once the backend had its own copy (see <see cref="ReleasePixels"/>).</summary>
+    public bool PixelsReleased { get; private set; }
 
     /// <summary>Grows each time the pixels change, so the backend knows its uploaded copy is stale.</summary>
     public int Version { get; private set; }
@@ -63,7 +67,31 @@ public sealed class Texture2D
 
     public string Name { get; set; } = string.Empty;
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        if (PixelsReleased)
+        {
+            throw new InvalidOperationException($"{this} has let go of its pixels; paint a new texture instead.");
+        }
+
+        Version++;
+    }
+
+    /// <summary>
+    /// Lets go of the pixels in memory, for a backend that has uploaded them and keeps that copy for as long
+    /// as this texture lives. Whether the picture is opaque is worked out first and kept.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (IsRenderTarget || PixelsReleased)
+        {
+            return;
+        }
+
+        _ = IsOpaque;
+        Pixels = [];
+        PixelsReleased = true;
+    }
 
     /// <summary>Every pixel fully opaque (worked out once per version); a render target never counts.</summary>
     public bool IsOpaque

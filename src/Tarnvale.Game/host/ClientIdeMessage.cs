@@ -175,11 +175,15 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
     }
 
     // One for each custom picture slot; a picture larger than a full-HD screen is not kept, so what the
-    // cache holds stays small whatever a host sends.
+    // cache holds stays small whatever a host sends. Pictures are known by a digest of their text, not the
+    // text itself: a full-screen picture's Base64 is several megabytes that would otherwise live all run.
     private const int DecodedPicturesKept = 3;
     private const float LargestPictureKept = 1920f * 1080f;
 
     private readonly Dictionary<string, Sprite> decodedPictures = new(StringComparer.Ordinal);
+
+    private static string Digest(string text) =>
+        Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(text.AsSpan())));
 
     /// <summary>A custom picture: "index_QXR_base64", or "index_QXR_" for the default picture of that slot.</summary>
     public void callImgArr(string imgStr)
@@ -202,7 +206,8 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
         if (data.Length > 0)
         {
             // A host sends the same pictures again at every visit of a screen: each is decoded once.
-            if (decodedPictures.TryGetValue(data, out var known))
+            var digest = Digest(data);
+            if (decodedPictures.TryGetValue(digest, out var known))
             {
                 AnswerImage(known);
                 return;
@@ -228,7 +233,7 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
                     decodedPictures.Clear();
                 }
 
-                decodedPictures[data] = picture;
+                decodedPictures[digest] = picture;
             }
 
             AnswerImage(picture);

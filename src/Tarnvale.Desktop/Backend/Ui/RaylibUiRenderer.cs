@@ -17,12 +17,13 @@ public sealed class RaylibUiRenderer : IDisposable
 {
     private readonly UiBatch batch = new();
     private readonly ShapeShader shapeShader;
-    private readonly SpriteTextures sprites = new();
+    private readonly SpriteTextures sprites;
     private readonly TextPainter text;
     private int firstVisible;
 
-    public RaylibUiRenderer(FontStack stack, GlyphAtlas atlas, Log log)
+    public RaylibUiRenderer(FontStack stack, GlyphAtlas atlas, Log log, bool releasePixels = false)
     {
+        sprites = new SpriteTextures(releasePixels);
         text = new TextPainter(stack, atlas);
         shapeShader = new ShapeShader(log);
     }

@@ -11,8 +11,12 @@ namespace Tarnvale.Desktop.Backend.Ui;
 /// darkens its edges. Pictures are filtered bilinearly without mipmaps, like the glyph atlas: software GL
 /// spends a fifth of a second making its first mipmaps and compiles a shader variant for every other
 /// filter, and the interface draws its pictures near their own size.
+/// With <see cref="releasePixels"/> (the game's one window) a picture gives up its pixels in memory once
+/// uploaded: its GPU copy is then the only one and stays for as long as the picture lives, instead of
+/// being let go when undrawn, so a full-screen poster is held once, not twice (software GL keeps its
+/// textures in main memory too).
 /// </summary>
-internal sealed unsafe class SpriteTextures : IDisposable
+internal sealed unsafe class SpriteTextures(bool releasePixels = false) : IDisposable
 {
     /// <summary>Frames a picture may go undrawn before its GPU copy is let go.</summary>
     public const int KeepFrames = 600;
@@ -28,9 +32,19 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         if (source.BackendHandle is not Uploaded up || up.Owner != this)
         {
+            if (source.PixelsReleased)
+            {
+                // Released by another window's renderer: nothing left here to upload.
+                return 0;
+            }
+
             up = new Uploaded(this, source, Upload(source));
             source.BackendHandle = up;
             live.Add(up);
+            if (releasePixels)
+            {
+                source.ReleasePixels();
+            }
         }
         else if (up.Version != source.Version)
         {
@@ -54,7 +68,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
         for (var i = live.Count - 1; i >= 0; i--)
         {
             var up = live[i];
-            if (frame - up.LastDrawn > KeepFrames)
+            var alive = up.Source.TryGetTarget(out var source);
+            if (!alive || (!source!.PixelsReleased && frame - up.LastDrawn > KeepFrames))
             {
                 Release(up);
                 live.RemoveAt(i);
@@ -75,15 +90,16 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private static void Release(Uploaded up)
     {
         Raylib.UnloadTexture(up.Texture);
-        if (ReferenceEquals(up.Source.BackendHandle, up))
+        if (up.Source.TryGetTarget(out var source) && ReferenceEquals(source.BackendHandle, up))
         {
-            up.Source.BackendHandle = null;
+            source.BackendHandle = null;
         }
     }
 
     private RlTexture Upload(EngineTexture source)
     {
-        var pixels = (byte[])source.Pixels.Clone();
+        // Pixels about to be let go may be bled where they lie; others are the game's and stay as painted.
+        var pixels = releasePixels ? source.Pixels : (byte[])source.Pixels.Clone();
         BleedIntoClear(pixels, source.Width, source.Height);
         RlTexture texture;
         fixed (byte* data = pixels)
@@ -150,7 +166,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         public SpriteTextures Owner { get; } = owner;
 
-        public EngineTexture Source { get; } = source;
+        // Weak, so a picture nothing draws any more can be collected and its GPU copy let go at the next sweep.
+        public WeakReference<EngineTexture> Source { get; } = new(source);
 
         public RlTexture Texture { get; set; } = texture;
 
