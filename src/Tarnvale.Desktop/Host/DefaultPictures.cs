@@ -7,8 +7,7 @@ namespace Tarnvale.Desktop.Host;
 /// The desktop host's own pictures for the game's custom-picture slots, painted in code at 1920 x 1080:
 /// 1, the title poster (a little train on a hillside line under a summer sky); 2, the loading poster (a
 /// station at dusk); 3, the main-menu backdrop (rails running into a green valley). Each is painted
-/// and PNG-encoded once, at its first request; the PNG bytes are kept for the rest of the run and the
-/// Base64 text made afresh for each request, as text takes more than two and a half times the memory.
+/// and PNG-encoded once, at its first request, and kept for the rest of the run.
 /// </summary>
 public static class DefaultPictures
 {
@@ -18,7 +17,7 @@ public static class DefaultPictures
     /// <summary>Slots 1 to this have a picture.</summary>
     public const int Count = 3;
 
-    private static readonly Lazy<byte[]>[] Encoded =
+    private static readonly Lazy<string>[] Encoded =
     [
         new(() => Encode(PaintTitle)),
         new(() => Encode(PaintStation)),
@@ -51,7 +50,7 @@ public static class DefaultPictures
             }
         }
 
-        return Convert.ToBase64String(Encoded[slot - 1].Value);
+        return Encoded[slot - 1].Value;
     }
 
     /// <summary>The RGB pixels of <paramref name="slot"/>'s picture, freshly painted.</summary>
@@ -63,10 +62,10 @@ public static class DefaultPictures
         _ => throw new ArgumentOutOfRangeException(nameof(slot), slot, $"Pictures run from 1 to {Count}."),
     };
 
-    private static byte[] Encode(Func<PosterCanvas> paint)
+    private static string Encode(Func<PosterCanvas> paint)
     {
         var canvas = paint();
-        return PngWriter.EncodeRgb(canvas.Width, canvas.Height, canvas.Pixels);
+        return Convert.ToBase64String(PngWriter.EncodeRgb(canvas.Width, canvas.Height, canvas.Pixels));
     }
 
     private static Color Hex(string hex, float alpha = 1f) => Color.FromHex(hex).WithAlpha(alpha);

@@ -182,8 +182,24 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
 
     private readonly Dictionary<string, Sprite> decodedPictures = new(StringComparer.Ordinal);
 
-    private static string Digest(string text) =>
-        Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(text.AsSpan())));
+    // Two unrelated hashes and the length: enough to tell a host's few pictures apart, without loading a
+    // cryptography library for it.
+    private static string Digest(string text)
+    {
+        var mixed = 14695981039346656037UL;
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<char, ulong>(text.AsSpan());
+        foreach (var word in words)
+        {
+            mixed = System.Numerics.BitOperations.RotateLeft((mixed ^ word) * 1099511628211UL, 29);
+        }
+
+        foreach (var c in text.AsSpan(words.Length * 4))
+        {
+            mixed = System.Numerics.BitOperations.RotateLeft((mixed ^ c) * 1099511628211UL, 29);
+        }
+
+        return string.Create(CultureInfo.InvariantCulture, $"{text.Length}:{mixed:x16}:{string.GetHashCode(text.AsSpan()):x8}");
+    }
 
     /// <summary>A custom picture: "index_QXR_base64", or "index_QXR_" for the default picture of that slot.</summary>
     public void callImgArr(string imgStr)

@@ -40,7 +40,7 @@ public sealed class DefaultPicturesTests
 
         Assert.Equal((DefaultPictures.Width, DefaultPictures.Height), (decoded.Width, decoded.Height));
         Assert.Equal(painted.Pixels, decoded.Data);
-        Assert.Equal(DefaultPictures.Base64(slot), DefaultPictures.Base64(slot));
+        Assert.Same(DefaultPictures.Base64(slot), DefaultPictures.Base64(slot));
 
         // A picture, not a flat fill: the sky above differs from the ground below.
         var top = painted.Pixels.AsSpan(0, 3).ToArray();
