@@ -106,6 +106,25 @@ public sealed class ReceiverPictureTests
     }
 
     [Fact]
+    public void A_picture_sent_again_is_answered_from_the_first_decoding_and_another_gets_its_own()
+    {
+        using var w = WithDefaults();
+        var got = AskPictures(4);
+        var wide = Convert.ToBase64String(TestPictures.Png(3, 2));
+        var tall = Convert.ToBase64String(TestPictures.Png(2, 3));
+
+        w.Deliver("callImgArr", "1_QXR_" + wide);
+        w.Deliver("callImgArr", "2_QXR_" + tall);
+        w.Deliver("callImgArr", "3_QXR_" + new string(wide.AsSpan()));
+        w.Deliver("callImgArr", "4_QXR_" + Convert.ToBase64String(TestPictures.Png(1, 1)));
+
+        Assert.Equal(4, got.Count);
+        Assert.Same(got[0], got[2]);
+        Assert.Equal([(3, 2), (2, 3), (3, 2), (1, 1)], got.Select(s => (s!.Texture.Width, s.Texture.Height)));
+        Assert.Equal(3, got.Distinct().Count());
+    }
+
+    [Fact]
     public void A_jpeg_is_decoded()
     {
         using var w = new HostWorld();
