@@ -182,6 +182,9 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
 
     private readonly Dictionary<string, Sprite> decodedPictures = new(StringComparer.Ordinal);
 
+    /// <summary>The bytes of pixels the decoded-picture cache holds now: at most three full-HD pictures.</summary>
+    public long CachedPictureBytes => decodedPictures.Values.Sum(p => (long)p.Width * (long)p.Height * 4L);
+
     // Two unrelated hashes and the length: enough to tell a host's few pictures apart, without loading a
     // cryptography library for it.
     private static string Digest(string text)

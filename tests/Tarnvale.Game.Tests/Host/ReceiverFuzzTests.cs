@@ -95,15 +95,17 @@ public sealed class ReceiverFuzzTests
             {
                 Run(300, "0000000000000");
                 w.Sink.Clear();
-                var before = GC.GetTotalMemory(forceFullCollection: true);
+                var before = GC.GetTotalMemory(forceFullCollection: true) - w.R.CachedPictureBytes;
                 Run(3000, "0N0XIzNsQ0O2");
                 // The test's own record of log lines and the pending requests the run left are the only
                 // things allowed to stay.
                 w.Sink.Clear();
                 w.R.ActionCh.Clear();
                 w.R.ActionIMG.Clear();
-                var after = GC.GetTotalMemory(forceFullCollection: true);
-                Assert.True(after - before < 16 * 1024 * 1024, $"memory grew by {after - before} bytes");
+                // The decoded-picture cache is bounded by design; everything else must stay flat.
+                Assert.InRange(w.R.CachedPictureBytes, 0L, 3L * 1920 * 1080 * 4);
+                var after = GC.GetTotalMemory(forceFullCollection: true) - w.R.CachedPictureBytes;
+                Assert.True(after - before < 16 * 1024 * 1024, $"memory outside the picture cache grew by {after - before} bytes");
             }
             catch (Exception e)
             {
