@@ -227,38 +227,12 @@ public sealed class ADCanvasIconInfo : Component, IIconAdView, INativeAdLayouts
         rectangle.AnchoredPosition = new Vector2(x, y);
     }
 
-    protected override void Awake()
-    {
-        var first = World.FindSingleton<ADCanvasIconInfo>();
-        if (first is { IsDestroyed: false } && first != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-
-        World.SetSingleton(this);
-        World.Scenes.DontDestroyOnLoad(GameObject);
-        FitScaler();
-    }
+    protected override void Awake() => NativeAdCanvas.Claim(this);
 
     // The icon keeps to the card's canvas references, whatever shape the screen takes.
-    protected override void LateUpdate() => FitScaler();
+    protected override void LateUpdate() => NativeAdCanvas.Fit(this);
 
-    protected override void OnDestroy()
-    {
-        if (World.FindSingleton<ADCanvasIconInfo>() == this)
-        {
-            World.SetSingleton<ADCanvasIconInfo>(null);
-        }
-    }
-
-    private void FitScaler()
-    {
-        if (GetComponent<CanvasScaler>() is { } scaler)
-        {
-            ADCanvasInfo.FitScaler(scaler, Screen.Of(World));
-        }
-    }
+    protected override void OnDestroy() => NativeAdCanvas.Release(this);
 
     private static float HoldOnScreen(float offset, float limit)
     {
@@ -278,7 +252,4 @@ public sealed class ADCanvasIconInfo : Component, IIconAdView, INativeAdLayouts
     // The screen as the rectangle's canvas measures it; without a canvas, the screen itself.
     private Vector2 ScreenSize(RectTransform rectangle) =>
         rectangle.RootCanvas is { } canvas ? canvas.Size : Screen.Of(World).Size;
-
-
-
 }

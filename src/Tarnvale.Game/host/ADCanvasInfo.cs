@@ -188,30 +188,12 @@ public sealed class ADCanvasInfo : Component, INativeAdView, INativeAdLayouts
         Pictures.Download(url, picture);
     }
 
-    protected override void Awake()
-    {
-        var first = World.FindSingleton<ADCanvasInfo>();
-        if (first is { IsDestroyed: false } && first != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-
-        World.SetSingleton(this);
-        World.Scenes.DontDestroyOnLoad(GameObject);
-        FitScaler();
-    }
+    protected override void Awake() => NativeAdCanvas.Claim(this);
 
     // The screen may turn (or the window change shape) at any time; the card keeps to its references.
-    protected override void LateUpdate() => FitScaler();
+    protected override void LateUpdate() => NativeAdCanvas.Fit(this);
 
-    protected override void OnDestroy()
-    {
-        if (World.FindSingleton<ADCanvasInfo>() == this)
-        {
-            World.SetSingleton<ADCanvasInfo>(null);
-        }
-    }
+    protected override void OnDestroy() => NativeAdCanvas.Release(this);
 
     /// <summary>Landscape screens lay the views out at 1024 x 576 matched by height, others at 576 x 1024 by width.</summary>
     public static void FitScaler(CanvasScaler scaler, Screen screen)
@@ -220,15 +202,4 @@ public sealed class ADCanvasInfo : Component, INativeAdView, INativeAdLayouts
         scaler.ReferenceResolution = landscape ? LandscapeReference : PortraitReference;
         scaler.MatchWidthOrHeight = landscape ? 1f : 0f;
     }
-
-    private void FitScaler()
-    {
-        if (GetComponent<CanvasScaler>() is { } scaler)
-        {
-            FitScaler(scaler, Screen.Of(World));
-        }
-    }
-
-
-
 }
