@@ -25,6 +25,12 @@ public class Transform : Component
         get => localPosition;
         set
         {
+            // Writing the value it already has is no move: nothing below is marked or re-counted.
+            if (localPosition == value)
+            {
+                return;
+            }
+
             localPosition = value;
             MarkDirty();
             NoteChange();
@@ -36,6 +42,12 @@ public class Transform : Component
         get => localRotation;
         set
         {
+            // Writing the value it already has is no move: nothing below is marked or re-counted.
+            if (localRotation == value)
+            {
+                return;
+            }
+
             localRotation = value;
             MarkDirty();
             NoteChange();
@@ -47,6 +59,12 @@ public class Transform : Component
         get => localScale;
         set
         {
+            // Writing the value it already has is no move: nothing below is marked or re-counted.
+            if (localScale == value)
+            {
+                return;
+            }
+
             localScale = value;
             MarkDirty();
             NoteChange();
