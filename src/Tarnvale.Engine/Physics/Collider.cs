@@ -46,6 +46,22 @@ public abstract class Collider : Component
     /// <summary>Whether this kind of volume joins the trigger contact pass (a mesh only answers rays).</summary>
     internal virtual bool TakesContacts => true;
 
+    /// <summary>Grows each time the world shape is worked out anew: a contact pass tests again only pairs where one moved.</summary>
+    internal int ShapeVersion { get; private protected set; }
+
+    // What the contact pass saw of this collider last time it took part.
+    internal int SweptPass { get; set; }
+
+    internal int SweptShapeVersion { get; set; }
+
+    internal bool SweptAsTrigger { get; set; }
+
+    /// <summary>Whether this collider may touch differently than in the pass before: it moved, changed or newly takes part.</summary>
+    internal bool MovedSinceSweep { get; set; }
+
+    /// <summary>Overlaps a part of its own body: which parts belong together can change without a move, so it is always tested.</summary>
+    internal bool OverlapsOwnBody { get; set; }
+
     /// <summary>Brings the cached world-space shape and bounds up to date with the transform.</summary>
     internal abstract void UpdateWorldShape();
 

@@ -24,8 +24,12 @@ public sealed class PhysicsSystem : IWorldSystem
     private readonly List<ITriggerHandler> handlerScratch = [];
     private readonly List<int> sweepActive = [];
     private Collider[] sweep = [];
+    private int sweepCount;
     private float[] sweepKeys = [];
     private int pass;
+    private bool membershipChanged = true;
+    private int bodiesVersion;
+    private int sweptBodiesVersion = -1;
 
     internal PhysicsSystem(World world) => this.world = world;
 
@@ -86,24 +90,48 @@ public sealed class PhysicsSystem : IWorldSystem
 
         // Sort and sweep along the axis the colliders spread most on (a map's route runs mostly one way):
         // only those whose ranges on it overlap are tested further.
+        // A pair of colliders neither of which moved or changed since the last pass touches as it did then,
+        // so only pairs with a moving side are tested again; a body coming or going changes which parts
+        // belong together, so then every pair is.
+        var everyPair = bodiesVersion != sweptBodiesVersion;
+        sweptBodiesVersion = bodiesVersion;
         var count = 0;
-        if (sweep.Length < colliders.Count)
+        if (membershipChanged)
         {
-            sweep = new Collider[colliders.Count * 2];
-            sweepKeys = new float[colliders.Count * 2];
+            // The set changed: start from the registration order and sort it afresh.
+            membershipChanged = false;
+            if (sweep.Length < colliders.Count)
+            {
+                sweep = new Collider[colliders.Count * 2];
+                sweepKeys = new float[colliders.Count * 2];
+            }
+
+            foreach (var c in colliders)
+            {
+                if (c.TakesContacts)
+                {
+                    sweep[count++] = c;
+                }
+            }
+
+            Array.Clear(sweep, count, sweep.Length - count);
+            sweepCount = count;
         }
 
+        count = sweepCount;
         var low = new Vector3(float.MaxValue);
         var high = new Vector3(float.MinValue);
-        foreach (var c in colliders)
+        for (var i = 0; i < count; i++)
         {
-            if (c.TakesContacts)
-            {
-                c.UpdateWorldShape();
-                sweep[count++] = c;
-                low = Vector3.Min(low, c.BoundsMin);
-                high = Vector3.Max(high, c.BoundsMax);
-            }
+            var c = sweep[i];
+            c.UpdateWorldShape();
+            c.MovedSinceSweep = everyPair || c.OverlapsOwnBody || c.SweptPass != pass - 1 || c.SweptShapeVersion != c.ShapeVersion || c.SweptAsTrigger != c.IsTrigger;
+            c.OverlapsOwnBody = false;
+            c.SweptPass = pass;
+            c.SweptShapeVersion = c.ShapeVersion;
+            c.SweptAsTrigger = c.IsTrigger;
+            low = Vector3.Min(low, c.BoundsMin);
+            high = Vector3.Max(high, c.BoundsMax);
         }
 
         var spread = high - low;
@@ -113,7 +141,8 @@ public sealed class PhysicsSystem : IWorldSystem
             sweepKeys[i] = sweep[i].BoundsMin[axis];
         }
 
-        Array.Sort(sweepKeys, sweep, 0, count);
+        // Last pass's order is kept, so a world where little moved is nearly sorted already.
+        SortNearlySorted(count);
         sweepActive.Clear();
         for (var i = 0; i < count; i++)
         {
@@ -129,7 +158,11 @@ public sealed class PhysicsSystem : IWorldSystem
                 }
 
                 sweepActive[kept++] = sweepActive[k];
-                if ((c.IsTrigger || other.IsTrigger) && BoundsOverlap(c, other) && Geometry.Overlap(c, other))
+                if (!c.MovedSinceSweep && !other.MovedSinceSweep)
+                {
+                    KeepIfTouching(c, other);
+                }
+                else if ((c.IsTrigger || other.IsTrigger) && BoundsOverlap(c, other) && Geometry.Overlap(c, other))
                 {
                     Touch(c, other);
                 }
@@ -158,6 +191,41 @@ public sealed class PhysicsSystem : IWorldSystem
         enters.Sort(static (x, y) => x.Key.CompareTo(y.Key));
     }
 
+    // Insertion sort: linear when the order barely changed since the last pass.
+    private void SortNearlySorted(int count)
+    {
+        for (var i = 1; i < count; i++)
+        {
+            var key = sweepKeys[i];
+            if (!(key < sweepKeys[i - 1]))
+            {
+                continue;
+            }
+
+            var item = sweep[i];
+            var j = i - 1;
+            while (j >= 0 && key < sweepKeys[j])
+            {
+                sweepKeys[j + 1] = sweepKeys[j];
+                sweep[j + 1] = sweep[j];
+                j--;
+            }
+
+            sweepKeys[j + 1] = key;
+            sweep[j + 1] = item;
+        }
+    }
+
+    /// <summary>A still pair that touched in the last pass touches in this one; a still pair that did not, does not.</summary>
+    private void KeepIfTouching(Collider a, Collider b)
+    {
+        var key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+        if (contacts.TryGetValue(key, out var contact))
+        {
+            contact.Pass = pass;
+        }
+    }
+
     private void Touch(Collider a, Collider b)
     {
         if (a.Id > b.Id)
@@ -176,6 +244,8 @@ public sealed class PhysicsSystem : IWorldSystem
         var body = a.AttachedRigidbody;
         if (body is not null && body == b.AttachedRigidbody)
         {
+            a.OverlapsOwnBody = true;
+            b.OverlapsOwnBody = true;
             return;
         }
 
@@ -297,11 +367,18 @@ public sealed class PhysicsSystem : IWorldSystem
         return found;
     }
 
-    internal void Register(Collider c) => colliders.Add(c);
+    internal void Register(Collider c)
+    {
+        colliders.Add(c);
+        membershipChanged = true;
+        c.SweptPass = -1;
+    }
 
     internal void Unregister(Collider c)
     {
         colliders.Remove(c);
+        membershipChanged = true;
+        c.SweptPass = -1;
         stale.Clear();
         foreach (var (key, contact) in contacts)
         {
@@ -318,9 +395,17 @@ public sealed class PhysicsSystem : IWorldSystem
         }
     }
 
-    internal void Register(Rigidbody body) => bodies.Add(body);
+    internal void Register(Rigidbody body)
+    {
+        bodies.Add(body);
+        bodiesVersion++;
+    }
 
-    internal void Unregister(Rigidbody body) => bodies.Remove(body);
+    internal void Unregister(Rigidbody body)
+    {
+        bodies.Remove(body);
+        bodiesVersion++;
+    }
 
     private sealed class Contact(long key, Collider a, Collider b)
     {

@@ -22,6 +22,7 @@ public sealed class SphereCollider : Collider
         }
 
         shapeRadius = Radius;
+        ShapeVersion++;
         WorldCenter = Vector3.Transform(Center, m);
         WorldRadius = MathF.Abs(Radius) * MaxScale(m);
         BoundsMin = WorldCenter - new Vector3(WorldRadius);

@@ -62,12 +62,18 @@ internal sealed class UiRaycaster
 
         if (t is RectTransform rt)
         {
-            var m = rt.LocalToWorldMatrix * worldToScreen;
-            var rect = rt.Rect;
+            // The rectangle's screen placement is worked out only when something here can be hit or clips:
+            // most objects are plain containers, and a graphic that cannot be hit only counts in the order.
+            Matrix4x4 m = default;
+            Rect rect = default;
+            var placed = false;
             ScreenQuad quad = default;
             var haveQuad = false;
             if (masked)
             {
+                m = rt.LocalToWorldMatrix * worldToScreen;
+                rect = rt.Rect;
+                placed = true;
                 quad = RectTransform.QuadOf(rect, m);
                 haveQuad = true;
                 var bounds = quad.Bounds;
@@ -86,6 +92,13 @@ internal sealed class UiRaycaster
                 if (!blocks || (hasClip && !clip.Contains(point)))
                 {
                     continue;
+                }
+
+                if (!placed)
+                {
+                    m = rt.LocalToWorldMatrix * worldToScreen;
+                    rect = rt.Rect;
+                    placed = true;
                 }
 
                 if (!haveQuad)
