@@ -287,7 +287,7 @@ public class Transform : Component
     protected void MarkDirty()
     {
         // Before the early return: a rectangle nobody has drawn since it last moved is still a move.
-        if (this is UI.RectTransform)
+        if (this is UI.RectTransform { CannotBeHit: false })
         {
             UI.UiChanges.Note();
         }
