@@ -137,8 +137,9 @@ public sealed class GameObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             if (child.GameObject.GetComponentInChildren<T>(includeInactive) is { } found)
             {
                 return found;
@@ -247,8 +248,9 @@ public sealed class GameObject
             }
         }
 
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             child.GameObject.CollectInChildren(found, includeInactive);
         }
     }

@@ -146,7 +146,7 @@ public sealed class RouteSpline
         // Refine on the two pieces either side of the nearest sample.
         var bestDistance = best * Spacing;
         bestSq = float.MaxValue;
-        foreach (var start in new[] { best - 1, best })
+        for (var start = best - 1; start <= best; start++)
         {
             var a = points[(start + points.Length) % points.Length];
             var b = points[(start + 1 + points.Length) % points.Length];
