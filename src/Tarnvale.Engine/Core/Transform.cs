@@ -268,6 +268,13 @@ public class Transform : Component
     private static long changeCount;
 
     /// <summary>
+    /// Grows when the world placement may have changed since it was last read (this transform or one above
+    /// it moved, turned, scaled or changed parent): one that stayed the same since a reader last looked
+    /// has not moved, and the reader need not even fetch the matrix.
+    /// </summary>
+    internal int WorldVersion { get; private set; }
+
+    /// <summary>
     /// Grows whenever this transform or one below it moves, turns or scales (in its own parent's space),
     /// gains or loses a child, or is switched on or off: a component that follows many parts under it can
     /// look at them again only when this moved.
@@ -298,6 +305,7 @@ public class Transform : Component
         }
 
         worldDirty = true;
+        WorldVersion++;
         foreach (var child in children)
         {
             child.MarkDirty();

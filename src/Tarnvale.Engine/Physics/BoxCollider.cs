@@ -22,6 +22,11 @@ public sealed class BoxCollider : Collider
 
     internal override void UpdateWorldShape()
     {
+        if (PlacementUnchanged() && Size == shapeSize)
+        {
+            return;
+        }
+
         var m = Transform.LocalToWorldMatrix;
         if (ShapeStillFits(m) && Size == shapeSize)
         {

@@ -68,6 +68,10 @@ public abstract class Collider : Component
     private Matrix4x4 shapeMatrix;
     private Vector3 shapeCenter;
     private bool shapeKnown;
+    private int placementVersion;
+
+    /// <summary>Nothing moved the object nor changed the centre since the shape was last worked out: no need to fetch the placement.</summary>
+    protected bool PlacementUnchanged() => shapeKnown && Transform.WorldVersion == placementVersion && Center == shapeCenter;
 
     /// <summary>
     /// True when the world shape was last worked out from this same placement and centre, so it is still
@@ -75,6 +79,7 @@ public abstract class Collider : Component
     /// </summary>
     protected bool ShapeStillFits(in Matrix4x4 placement)
     {
+        placementVersion = Transform.WorldVersion;
         if (shapeKnown && placement == shapeMatrix && Center == shapeCenter)
         {
             return true;

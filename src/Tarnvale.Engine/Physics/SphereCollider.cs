@@ -15,6 +15,11 @@ public sealed class SphereCollider : Collider
 
     internal override void UpdateWorldShape()
     {
+        if (PlacementUnchanged() && Radius == shapeRadius)
+        {
+            return;
+        }
+
         var m = Transform.LocalToWorldMatrix;
         if (ShapeStillFits(m) && Radius == shapeRadius)
         {

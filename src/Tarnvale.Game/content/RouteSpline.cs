@@ -173,10 +173,17 @@ public sealed class RouteSpline
         var to = (int)MathF.Ceiling((guess + window) / Spacing);
         var bestDistance = guess;
         var bestSq = float.MaxValue;
+        var n = points.Length;
+
+        // The sample indices wrap round the loop; they are stepped rather than divided for each piece.
+        var ia = ((from % n) + n) % n;
+        var ib = ia + 1 == n ? 0 : ia + 1;
         for (var i = from; i < to; i++)
         {
-            var a = points[((i % points.Length) + points.Length) % points.Length];
-            var b = points[(((i + 1) % points.Length) + points.Length) % points.Length];
+            var a = points[ia];
+            var b = points[ib];
+            ia = ib;
+            ib = ib + 1 == n ? 0 : ib + 1;
             var ab = b - a;
             var t = Math.Clamp(Vector3.Dot(point - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
             var sq = Vector3.DistanceSquared(a + (ab * t), point);

@@ -7,9 +7,9 @@ namespace Tarnvale.Game.Content.GameWorld;
 
 /// <summary>
 /// Draws all the figures under its object as one mesh, so a station's waiting passengers cost one draw.
-/// After each frame in which anything under it changed it looks at where every part of every shown figure
-/// is, and rebuilds the mesh only when something moved, turned, appeared or left, and then only once the
-/// mesh is read for drawing. The figures' clips play only while the camera is
+/// After a frame in which anything under it changed, the next time the mesh is read for drawing it looks
+/// at where every part of every shown figure is and rebuilds the mesh only when something moved, turned,
+/// appeared or left; a run without a window never reads it and so never looks. The figures' clips play only while the camera is
 /// within <see cref="LivelyRange"/>: further off nobody sees them breathe, and a still group costs no
 /// rebuilds.
 /// </summary>
@@ -25,8 +25,10 @@ public sealed class FigureGroupMesh : Component
     private MeshRenderer renderer = null!;
     private Mesh mesh = null!;
     private bool lively = true;
-    private Action rebuild = null!;
+    private Action catchUp = null!;
     private long lookedAt = -1;
+    private bool compareOwed;
+    private bool rebuildOwed;
 
     /// <summary>How many times the mesh has been rebuilt (for tests).</summary>
     public int Rebuilds { get; private set; }
@@ -36,7 +38,7 @@ public sealed class FigureGroupMesh : Component
         renderer = GameObject.GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
         mesh = new Mesh(GameObject.Name, [], [], [], []);
         renderer.Mesh = mesh;
-        rebuild = Rebuild;
+        catchUp = CatchUp;
         parts.AddRange(GameObject.GetComponentsInChildren<FigurePart>(includeInactive: true));
         animations.AddRange(GameObject.GetComponentsInChildren<Animation>(includeInactive: true));
         placed = new Matrix4x4[parts.Count];
@@ -53,7 +55,8 @@ public sealed class FigureGroupMesh : Component
         if (stamp != lookedAt)
         {
             lookedAt = stamp;
-            Refresh(force: false);
+            compareOwed = true;
+            mesh.SetGeometryLater(catchUp);
         }
     }
 
@@ -81,8 +84,34 @@ public sealed class FigureGroupMesh : Component
 
     private void Refresh(bool force)
     {
+        if (Compare() || force)
+        {
+            rebuildOwed = true;
+            mesh.SetGeometryLater(catchUp);
+        }
+    }
+
+    // Run when the mesh is read: the parts are compared as they stand then, and the mesh made again if they moved.
+    private void CatchUp()
+    {
+        if (compareOwed)
+        {
+            compareOwed = false;
+            rebuildOwed |= Compare();
+        }
+
+        if (rebuildOwed)
+        {
+            rebuildOwed = false;
+            Rebuild();
+        }
+    }
+
+    /// <summary>Notes where every shown part is; true when any moved, turned, appeared or left since the last look.</summary>
+    private bool Compare()
+    {
         Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var toGroup);
-        var changed = force;
+        var changed = false;
         for (var i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
@@ -96,11 +125,7 @@ public sealed class FigureGroupMesh : Component
             }
         }
 
-        if (changed)
-        {
-            // Built when drawn: a run without a window never pays for the walking figures' geometry.
-            mesh.SetGeometryLater(rebuild);
-        }
+        return changed;
     }
 
     private void Rebuild()
