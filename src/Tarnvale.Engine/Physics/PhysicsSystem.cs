@@ -22,7 +22,6 @@ public sealed class PhysicsSystem : IWorldSystem
     private readonly List<Contact> exits = [];
     private readonly List<long> stale = [];
     private readonly List<ITriggerHandler> handlerScratch = [];
-    private readonly List<int> sweepActive = [];
     private Collider[] sweep = [];
     private int sweepCount;
     private float[] sweepKeys = [];
@@ -121,6 +120,7 @@ public sealed class PhysicsSystem : IWorldSystem
         count = sweepCount;
         var low = new Vector3(float.MaxValue);
         var high = new Vector3(float.MinValue);
+        var largest = Vector3.Zero;
         for (var i = 0; i < count; i++)
         {
             var c = sweep[i];
@@ -132,44 +132,64 @@ public sealed class PhysicsSystem : IWorldSystem
             c.SweptAsTrigger = c.IsTrigger;
             low = Vector3.Min(low, c.BoundsMin);
             high = Vector3.Max(high, c.BoundsMax);
+            var size = c.BoundsMax - c.BoundsMin;
+            largest = new Vector3(size.X > largest.X ? size.X : largest.X, size.Y > largest.Y ? size.Y : largest.Y, size.Z > largest.Z ? size.Z : largest.Z);
         }
 
         var spread = high - low;
         var axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
         for (var i = 0; i < count; i++)
         {
-            sweepKeys[i] = sweep[i].BoundsMin[axis];
+            // Bounds that are not numbers touch nothing; they sort last so the rest stays ordered.
+            var key = sweep[i].BoundsMin[axis];
+            sweepKeys[i] = float.IsNaN(key) ? float.PositiveInfinity : key;
         }
 
         // Last pass's order is kept, so a world where little moved is nearly sorted already.
         SortNearlySorted(count);
-        sweepActive.Clear();
+
+        // A still pair touches as it did in the last pass.
+        foreach (var contact in contacts.Values)
+        {
+            if (!contact.A.MovedSinceSweep && !contact.B.MovedSinceSweep)
+            {
+                contact.Pass = pass;
+            }
+        }
+
+        // Each collider that moved is tested against those whose range on the axis can meet its own:
+        // their lower ends lie between its lower end less the largest size and its upper end (with a
+        // little slack for rounding; the bounds test that follows is exact). A pair of two that moved is
+        // tested once, from the later of the two in the order.
+        var reach = (largest[axis] * 1.0001f) + 0.01f;
         for (var i = 0; i < count; i++)
         {
             var c = sweep[i];
-            var min = sweepKeys[i];
-            var kept = 0;
-            for (var k = 0; k < sweepActive.Count; k++)
+            if (!c.MovedSinceSweep)
             {
-                var other = sweep[sweepActive[k]];
-                if (other.BoundsMax[axis] < min)
+                continue;
+            }
+
+            var from = c.BoundsMin[axis] - reach;
+            var to = c.BoundsMax[axis];
+            if (!(from <= to))
+            {
+                continue;
+            }
+
+            for (var k = LowerBound(from, count); k < count && sweepKeys[k] <= to; k++)
+            {
+                var other = sweep[k];
+                if (k == i || (other.MovedSinceSweep && k < i))
                 {
                     continue;
                 }
 
-                sweepActive[kept++] = sweepActive[k];
-                if (!c.MovedSinceSweep && !other.MovedSinceSweep)
-                {
-                    KeepIfTouching(c, other);
-                }
-                else if ((c.IsTrigger || other.IsTrigger) && BoundsOverlap(c, other) && Geometry.Overlap(c, other))
+                if ((c.IsTrigger || other.IsTrigger) && BoundsOverlap(c, other) && Geometry.Overlap(c, other))
                 {
                     Touch(c, other);
                 }
             }
-
-            sweepActive.RemoveRange(kept, sweepActive.Count - kept);
-            sweepActive.Add(i);
         }
 
         stale.Clear();
@@ -216,14 +236,24 @@ public sealed class PhysicsSystem : IWorldSystem
         }
     }
 
-    /// <summary>A still pair that touched in the last pass touches in this one; a still pair that did not, does not.</summary>
-    private void KeepIfTouching(Collider a, Collider b)
+    // The first place in the sorted keys whose key is not below the value.
+    private int LowerBound(float value, int count)
     {
-        var key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-        if (contacts.TryGetValue(key, out var contact))
+        int lo = 0, hi = count;
+        while (lo < hi)
         {
-            contact.Pass = pass;
+            var mid = (lo + hi) >>> 1;
+            if (sweepKeys[mid] < value)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
         }
+
+        return lo;
     }
 
     private void Touch(Collider a, Collider b)
