@@ -14,6 +14,7 @@ public sealed class PlayerHands(World world)
 {
     private readonly List<RaycastResult> hits = [];
     private readonly List<Canvas> canvases = [];
+    private readonly List<Button> named = [];
 
     private VirtualInput Input => InputState.Of(world).Virtual;
 
@@ -27,9 +28,11 @@ public sealed class PlayerHands(World world)
         Canvas.ActiveRootCanvases(world, canvases);
         foreach (var canvas in canvases)
         {
-            foreach (var button in canvas.GameObject.GetComponentsInChildren<Button>())
+            named.Clear();
+            canvas.GameObject.GetComponentsInChildren(objectName, named);
+            foreach (var button in named)
             {
-                if (button.GameObject.Name == objectName && CanPress(button))
+                if (CanPress(button))
                 {
                     return button;
                 }

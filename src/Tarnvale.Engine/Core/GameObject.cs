@@ -233,6 +233,35 @@ public sealed class GameObject
 
     internal void SetActiveSilently(bool value) => activeSelf = value;
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> the components that <see cref="GetComponentsInChildren{T}(bool)"/>
+    /// would give, in the same order, but only those on objects named <paramref name="objectName"/>:
+    /// a search by name that builds no list of everything below.
+    /// </summary>
+    public void GetComponentsInChildren<T>(string objectName, List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && IsLive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (Name == objectName)
+        {
+            foreach (var c in components)
+            {
+                if (c is T t && !c.IsDestroyed)
+                {
+                    into.Add(t);
+                }
+            }
+        }
+
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).GameObject.GetComponentsInChildren(objectName, into, includeInactive);
+        }
+    }
+
     private void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
     {
         if (!includeInactive && IsLive && !ActiveInHierarchy)

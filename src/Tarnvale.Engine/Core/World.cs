@@ -82,7 +82,18 @@ public sealed class World : IDisposable
         return system;
     }
 
-    public T? GetSystem<T>() where T : class, IWorldSystem => systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is T system)
+            {
+                return system;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>A process-wide single instance of a plain class, created on first use.</summary>
     public T Singleton<T>(Func<T> create) where T : class

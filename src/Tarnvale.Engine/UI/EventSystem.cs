@@ -37,6 +37,7 @@ public sealed class EventSystem : IWorldSystem
     private Vector2 raycastAt;
     private int raycastChanges;
     private int raycastScreen;
+    private long lookedFrame = -1;
 
     private EventSystem(World world)
     {
@@ -65,8 +66,17 @@ public sealed class EventSystem : IWorldSystem
     public bool IsPointerOverUi => hits.Count > 0;
 
     /// <summary>The raycast-target graphics under a screen point, topmost first, into a list the caller reuses.</summary>
-    public static void RaycastAll(World world, Vector2 screenPoint, List<RaycastResult> into) =>
+    public static void RaycastAll(World world, Vector2 screenPoint, List<RaycastResult> into)
+    {
+        if (world.GetSystem<EventSystem>() is { } events && events.SameLookThisFrame(screenPoint))
+        {
+            into.Clear();
+            into.AddRange(events.hits);
+            return;
+        }
+
         UiRaycaster.Of(world).RaycastAll(screenPoint, into);
+    }
 
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> into) => RaycastAll(world, screenPoint, into);
 
@@ -106,9 +116,10 @@ public sealed class EventSystem : IWorldSystem
         var looked = NeedsRaycast(position);
         if (looked)
         {
-            RaycastAll(world, position, hits);
+            UiRaycaster.Of(world).RaycastAll(position, hits);
             pointer.CurrentRaycast = hits.Count > 0 ? hits[0] : default;
             RaycastCount++;
+            lookedFrame = input.Frame;
         }
 
         if (!Enabled)
@@ -169,6 +180,11 @@ public sealed class EventSystem : IWorldSystem
         raycastScreen = screen;
         return true;
     }
+
+    // This frame's look at the pointer answers a look at the same point while nothing changed since, as a
+    // button that follows touches asks right after the event system has looked.
+    private bool SameLookThisFrame(Vector2 screenPoint) =>
+        lookedFrame == input.Frame && screenPoint == raycastAt && UiChanges.Count == raycastChanges && Screen.Of(world).Version == raycastScreen;
 
     private void UpdateHover(GameObject? over)
     {
