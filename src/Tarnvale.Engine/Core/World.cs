@@ -82,6 +82,12 @@ public sealed class World : IDisposable
         return system;
     }
 
+    /// <summary>
+    /// Whether anyone sees this world's frames. A run without a window turns it off, so what only serves
+    /// the look (figures breathing far from any eye) may rest; nothing of the game's state depends on it.
+    /// </summary>
+    public bool Presented { get; set; } = true;
+
     public T? GetSystem<T>() where T : class, IWorldSystem
     {
         for (var i = 0; i < systems.Count; i++)

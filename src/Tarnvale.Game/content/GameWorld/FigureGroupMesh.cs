@@ -9,9 +9,9 @@ namespace Tarnvale.Game.Content.GameWorld;
 /// Draws all the figures under its object as one mesh, so a station's waiting passengers cost one draw.
 /// After a frame in which anything under it changed, the next time the mesh is read for drawing it looks
 /// at where every part of every shown figure is and rebuilds the mesh only when something moved, turned,
-/// appeared or left; a run without a window never reads it and so never looks. The figures' clips play only while the camera is
-/// within <see cref="LivelyRange"/>: further off nobody sees them breathe, and a still group costs no
-/// rebuilds.
+/// appeared or left; a run without a window never reads it and so never looks. The figures' clips play
+/// only while the camera is within <see cref="LivelyRange"/> and the world is shown at all: further off,
+/// or without a window, nobody sees them breathe, and a still group costs no rebuilds.
 /// </summary>
 public sealed class FigureGroupMesh : Component
 {
@@ -60,13 +60,14 @@ public sealed class FigureGroupMesh : Component
         }
     }
 
-    /// <summary>Whether the figures' clips are playing now (they are near the camera, or there is none).</summary>
+    /// <summary>Whether the figures' clips are playing now (they are near the camera, or there is none, and the world is seen).</summary>
     public bool IsLively => lively;
 
     private void Liven()
     {
         var camera = RenderRegistry.For(World).MainCamera;
-        var near = camera is null || Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) <= LivelyRange * LivelyRange;
+        // With nobody watching (a run without a window) nobody sees them breathe either.
+        var near = World.Presented && (camera is null || Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) <= LivelyRange * LivelyRange);
         if (near == lively)
         {
             return;
