@@ -132,6 +132,17 @@ public sealed class EventSystemTests : IDisposable
         ui.Play();
         Assert.Equal((0, 0), (deadClicks(), belowClicks()));
         Assert.False(dead.IsInteractable());
+
+        // Unseen, a tint follows only the button's own changes; seen again it catches up with the group.
+        var image = dead.GetComponent<Image>()!;
+        ui.World.Presented = false;
+        below.GetComponent<CanvasGroup>()!.Interactable = true;
+        ui.Step(3);
+        Assert.Equal(dead.DisabledTint, image.Tint);
+        ui.World.Presented = true;
+        ui.Step();
+        Assert.NotEqual(dead.DisabledTint, image.Tint);
+        Assert.Equal(dead.CurrentTint, image.Tint);
     }
 
     [Fact]
