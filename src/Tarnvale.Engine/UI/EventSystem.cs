@@ -38,6 +38,11 @@ public sealed class EventSystem : IWorldSystem
     private int raycastChanges;
     private int raycastScreen;
     private long lookedFrame = -1;
+    private readonly List<RaycastResult> asked = [];
+    private long askedFrame = -1;
+    private Vector2 askedAt;
+    private int askedChanges;
+    private int askedScreen;
 
     private EventSystem(World world)
     {
@@ -68,14 +73,39 @@ public sealed class EventSystem : IWorldSystem
     /// <summary>The raycast-target graphics under a screen point, topmost first, into a list the caller reuses.</summary>
     public static void RaycastAll(World world, Vector2 screenPoint, List<RaycastResult> into)
     {
-        if (world.GetSystem<EventSystem>() is { } events && events.SameLookThisFrame(screenPoint))
+        if (world.GetSystem<EventSystem>() is not { } events)
         {
-            into.Clear();
-            into.AddRange(events.hits);
+            UiRaycaster.Of(world).RaycastAll(screenPoint, into);
             return;
         }
 
-        UiRaycaster.Of(world).RaycastAll(screenPoint, into);
+        events.LookAt(screenPoint, into);
+    }
+
+    // A look at the point the event system or an earlier caller looked at in this same frame, with nothing
+    // changed since, has the same answer: several buttons that follow touches share one look.
+    private void LookAt(Vector2 screenPoint, List<RaycastResult> into)
+    {
+        var changes = UiChanges.Count;
+        var screen = Screen.Of(world).Version;
+        if (lookedFrame == input.Frame && screenPoint == raycastAt && changes == raycastChanges && screen == raycastScreen)
+        {
+            into.Clear();
+            into.AddRange(hits);
+            return;
+        }
+
+        if (askedFrame != input.Frame || screenPoint != askedAt || changes != askedChanges || screen != askedScreen)
+        {
+            UiRaycaster.Of(world).RaycastAll(screenPoint, asked);
+            askedFrame = input.Frame;
+            askedAt = screenPoint;
+            askedChanges = changes;
+            askedScreen = screen;
+        }
+
+        into.Clear();
+        into.AddRange(asked);
     }
 
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> into) => RaycastAll(world, screenPoint, into);
@@ -180,11 +210,6 @@ public sealed class EventSystem : IWorldSystem
         raycastScreen = screen;
         return true;
     }
-
-    // This frame's look at the pointer answers a look at the same point while nothing changed since, as a
-    // button that follows touches asks right after the event system has looked.
-    private bool SameLookThisFrame(Vector2 screenPoint) =>
-        lookedFrame == input.Frame && screenPoint == raycastAt && UiChanges.Count == raycastChanges && Screen.Of(world).Version == raycastScreen;
 
     private void UpdateHover(GameObject? over)
     {
