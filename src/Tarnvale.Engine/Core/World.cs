@@ -230,8 +230,7 @@ public sealed class World : IDisposable
         return null;
     }
 
-    /// <summary>The first live object with the tag, parents first; searched in place, without building lists.</summary>
-    public GameObject? FindWithTag(string tag) => FirstIn(Scenes.ActiveScene.Roots, tag) ?? FirstIn(Scenes.Persistent.Roots, tag);
+    public GameObject? FindWithTag(string tag) => AllLiveObjects(false).FirstOrDefault(o => o.Tag == tag);
 
     public List<GameObject> FindGameObjectsWithTag(string tag) => AllLiveObjects(false).Where(o => o.Tag == tag).ToList();
 
@@ -252,87 +251,7 @@ public sealed class World : IDisposable
         return found;
     }
 
-    /// <summary>The first component of the type in <see cref="AllLiveObjects"/> order; searched in place, without building lists.</summary>
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
-        FirstOfType<T>(Scenes.ActiveScene.Roots, includeInactive) ?? FirstOfType<T>(Scenes.Persistent.Roots, includeInactive);
-
-    private static T? FirstOfType<T>(IReadOnlyList<GameObject> roots, bool includeInactive) where T : class
-    {
-        for (var i = 0; i < roots.Count; i++)
-        {
-            if (FirstOfType<T>(roots[i], includeInactive) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    private static T? FirstOfType<T>(GameObject obj, bool includeInactive) where T : class
-    {
-        if (obj.IsDestroyed || obj.PendingDestroy || (!includeInactive && !obj.ActiveInHierarchy))
-        {
-            return null;
-        }
-
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is T t && !components[i].IsDestroyed)
-            {
-                return t;
-            }
-        }
-
-        var transform = obj.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
-        {
-            if (FirstOfType<T>(transform.GetChild(i).GameObject, includeInactive) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    private static GameObject? FirstIn(IReadOnlyList<GameObject> roots, string tag)
-    {
-        for (var i = 0; i < roots.Count; i++)
-        {
-            if (FirstIn(roots[i], tag) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    private static GameObject? FirstIn(GameObject obj, string tag)
-    {
-        if (obj.IsDestroyed || obj.PendingDestroy || !obj.ActiveInHierarchy)
-        {
-            return null;
-        }
-
-        if (obj.Tag == tag)
-        {
-            return obj;
-        }
-
-        var transform = obj.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
-        {
-            if (FirstIn(transform.GetChild(i).GameObject, tag) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => FindObjectsOfType<T>(includeInactive).FirstOrDefault();
 
     /// <summary>Every object of the loaded scenes, parents first; inactive ones only when asked.</summary>
     public IEnumerable<GameObject> AllLiveObjects(bool includeInactive)

@@ -7,11 +7,11 @@ namespace Tarnvale.Game.Content.GameWorld;
 
 /// <summary>
 /// Draws all the figures under its object as one mesh, so a station's waiting passengers cost one draw.
-/// After a frame in which anything under it changed, the next time the mesh is read for drawing it looks
-/// at where every part of every shown figure is and rebuilds the mesh only when something moved, turned,
-/// appeared or left; a run without a window never reads it and so never looks. The figures' clips play
-/// only while the camera is within <see cref="LivelyRange"/> and the world is shown at all: further off,
-/// or without a window, nobody sees them breathe, and a still group costs no rebuilds.
+/// After each frame in which anything under it changed it looks at where every part of every shown figure
+/// is, and rebuilds the mesh only when something moved, turned, appeared or left, and then only once the
+/// mesh is read for drawing. The figures' clips play only while the camera is
+/// within <see cref="LivelyRange"/>: further off nobody sees them breathe, and a still group costs no
+/// rebuilds.
 /// </summary>
 public sealed class FigureGroupMesh : Component
 {
@@ -25,10 +25,8 @@ public sealed class FigureGroupMesh : Component
     private MeshRenderer renderer = null!;
     private Mesh mesh = null!;
     private bool lively = true;
-    private Action catchUp = null!;
+    private Action rebuild = null!;
     private long lookedAt = -1;
-    private bool compareOwed;
-    private bool rebuildOwed;
 
     /// <summary>How many times the mesh has been rebuilt (for tests).</summary>
     public int Rebuilds { get; private set; }
@@ -38,7 +36,7 @@ public sealed class FigureGroupMesh : Component
         renderer = GameObject.GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
         mesh = new Mesh(GameObject.Name, [], [], [], []);
         renderer.Mesh = mesh;
-        catchUp = CatchUp;
+        rebuild = Rebuild;
         parts.AddRange(GameObject.GetComponentsInChildren<FigurePart>(includeInactive: true));
         animations.AddRange(GameObject.GetComponentsInChildren<Animation>(includeInactive: true));
         placed = new Matrix4x4[parts.Count];
@@ -55,8 +53,7 @@ public sealed class FigureGroupMesh : Component
         if (stamp != lookedAt)
         {
             lookedAt = stamp;
-            compareOwed = true;
-            mesh.SetGeometryLater(catchUp);
+            Refresh(force: false);
         }
     }
 
@@ -85,34 +82,8 @@ public sealed class FigureGroupMesh : Component
 
     private void Refresh(bool force)
     {
-        if (Compare() || force)
-        {
-            rebuildOwed = true;
-            mesh.SetGeometryLater(catchUp);
-        }
-    }
-
-    // Run when the mesh is read: the parts are compared as they stand then, and the mesh made again if they moved.
-    private void CatchUp()
-    {
-        if (compareOwed)
-        {
-            compareOwed = false;
-            rebuildOwed |= Compare();
-        }
-
-        if (rebuildOwed)
-        {
-            rebuildOwed = false;
-            Rebuild();
-        }
-    }
-
-    /// <summary>Notes where every shown part is; true when any moved, turned, appeared or left since the last look.</summary>
-    private bool Compare()
-    {
         Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var toGroup);
-        var changed = false;
+        var changed = force;
         for (var i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
@@ -126,7 +97,11 @@ public sealed class FigureGroupMesh : Component
             }
         }
 
-        return changed;
+        if (changed)
+        {
+            // Built when drawn: a run without a window never pays for the walking figures' geometry.
+            mesh.SetGeometryLater(rebuild);
+        }
     }
 
     private void Rebuild()
