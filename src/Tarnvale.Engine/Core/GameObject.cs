@@ -233,6 +233,9 @@ public sealed class GameObject
 
     internal void SetActiveSilently(bool value) => activeSelf = value;
 
+    /// <summary>Adds to <paramref name="into"/> what <see cref="GetComponentsInChildren{T}(bool)"/> would give, in the same order, without a list of its own.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class => CollectInChildren(into, includeInactive);
+
     /// <summary>
     /// Adds to <paramref name="into"/> the components that <see cref="GetComponentsInChildren{T}(bool)"/>
     /// would give, in the same order, but only those on objects named <paramref name="objectName"/>:
