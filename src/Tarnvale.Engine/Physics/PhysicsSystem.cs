@@ -24,6 +24,9 @@ public sealed class PhysicsSystem : IWorldSystem
     private readonly List<ITriggerHandler> handlerScratch = [];
     private Collider[] sweep = [];
     private int sweepCount;
+    private int sweepAxis;
+    private int nextAxisLook;
+    private Vector3 largest;
     private float[] sweepKeys = [];
     private int pass;
     private bool membershipChanged = true;
@@ -95,6 +98,7 @@ public sealed class PhysicsSystem : IWorldSystem
         var everyPair = bodiesVersion != sweptBodiesVersion;
         sweptBodiesVersion = bodiesVersion;
         var count = 0;
+        var rebuilt = membershipChanged;
         if (membershipChanged)
         {
             // The set changed: start from the registration order and sort it afresh.
@@ -118,9 +122,6 @@ public sealed class PhysicsSystem : IWorldSystem
         }
 
         count = sweepCount;
-        var low = new Vector3(float.MaxValue);
-        var high = new Vector3(float.MinValue);
-        var largest = Vector3.Zero;
         for (var i = 0; i < count; i++)
         {
             var c = sweep[i];
@@ -130,20 +131,43 @@ public sealed class PhysicsSystem : IWorldSystem
             c.SweptPass = pass;
             c.SweptShapeVersion = c.ShapeVersion;
             c.SweptAsTrigger = c.IsTrigger;
-            low = Vector3.Min(low, c.BoundsMin);
-            high = Vector3.Max(high, c.BoundsMax);
-            var size = c.BoundsMax - c.BoundsMin;
-            largest = new Vector3(size.X > largest.X ? size.X : largest.X, size.Y > largest.Y ? size.Y : largest.Y, size.Z > largest.Z ? size.Z : largest.Z);
+            if (c.MovedSinceSweep)
+            {
+                // Only a collider that moved has new bounds: its key, and the largest size, which may
+                // stay larger than any collider now is (that only widens the search).
+                sweepKeys[i] = SweepKey(c, sweepAxis);
+                GrowLargest(c);
+            }
         }
 
-        var spread = high - low;
-        var axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
-        for (var i = 0; i < count; i++)
+        // The axis the colliders spread most on is looked for again now and then and whenever the set
+        // changed; any axis finds the same pairs, the best one only finds them sooner.
+        if (rebuilt || pass >= nextAxisLook)
         {
-            // Bounds that are not numbers touch nothing; they sort last so the rest stays ordered.
-            var key = sweep[i].BoundsMin[axis];
-            sweepKeys[i] = float.IsNaN(key) ? float.PositiveInfinity : key;
+            nextAxisLook = pass + 60;
+            var low = new Vector3(float.MaxValue);
+            var high = new Vector3(float.MinValue);
+            for (var i = 0; i < count; i++)
+            {
+                low = Vector3.Min(low, sweep[i].BoundsMin);
+                high = Vector3.Max(high, sweep[i].BoundsMax);
+            }
+
+            var spread = high - low;
+            var widest = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+            if (rebuilt || widest != sweepAxis)
+            {
+                sweepAxis = widest;
+                largest = Vector3.Zero;
+                for (var i = 0; i < count; i++)
+                {
+                    sweepKeys[i] = SweepKey(sweep[i], widest);
+                    GrowLargest(sweep[i]);
+                }
+            }
         }
+
+        var axis = sweepAxis;
 
         // Last pass's order is kept, so a world where little moved is nearly sorted already.
         SortNearlySorted(count);
@@ -209,6 +233,19 @@ public sealed class PhysicsSystem : IWorldSystem
 
         exits.Sort(static (x, y) => x.Key.CompareTo(y.Key));
         enters.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+    }
+
+    // Bounds that are not numbers touch nothing; they sort last so the rest stays ordered.
+    private static float SweepKey(Collider c, int axis)
+    {
+        var key = c.BoundsMin[axis];
+        return float.IsNaN(key) ? float.PositiveInfinity : key;
+    }
+
+    private void GrowLargest(Collider c)
+    {
+        var size = c.BoundsMax - c.BoundsMin;
+        largest = new Vector3(size.X > largest.X ? size.X : largest.X, size.Y > largest.Y ? size.Y : largest.Y, size.Z > largest.Z ? size.Z : largest.Z);
     }
 
     // Insertion sort: linear when the order barely changed since the last pass.

@@ -18,10 +18,12 @@ public sealed class ContactPassAgreementTests : IDisposable
     public void Dispose() => t.Dispose();
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(7)]
-    [InlineData(42)]
-    public void Contacts_heard_match_every_pair_tested_afresh(int seed)
+    [InlineData(1, true)]
+    [InlineData(7, true)]
+    [InlineData(42, true)]
+    [InlineData(3, false)]
+    [InlineData(11, false)]
+    public void Contacts_heard_match_every_pair_tested_afresh(int seed, bool switchOffAndOn)
     {
         var random = new Random(seed);
         var heard = new HashSet<(string, string)>();
@@ -52,10 +54,13 @@ public sealed class ContactPassAgreementTests : IDisposable
             for (var n = 0; n < 4; n++)
             {
                 var c = colliders[random.Next(colliders.Count)];
-                switch (random.Next(6))
+                switch (random.Next(switchOffAndOn ? 6 : 4))
                 {
                     case 0:
-                        c.Transform.Position += new Vector3(random.NextSingle() - 0.5f, 0f, random.NextSingle() - 0.5f) * 3f;
+                        // Now and then one goes far off along another axis, so the crowd's widest spread changes.
+                        c.Transform.Position += frame % 50 == 0
+                            ? new Vector3(0f, 0f, 60f * (random.NextSingle() - 0.5f))
+                            : new Vector3(random.NextSingle() - 0.5f, 0f, random.NextSingle() - 0.5f) * 3f;
                         break;
                     case 1:
                         c.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.NextSingle() * 3f);
