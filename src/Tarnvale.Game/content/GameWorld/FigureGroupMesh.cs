@@ -62,9 +62,10 @@ public sealed class FigureGroupMesh : Component
 
     private void Liven()
     {
-        var camera = RenderRegistry.For(World).MainCamera;
         // With nobody watching (a run without a window) nobody sees them breathe either.
-        var near = World.Presented && (camera is null || Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) <= LivelyRange * LivelyRange);
+        var near = World.Presented
+            && (RenderRegistry.For(World).MainCamera is not { } camera
+                || Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) <= LivelyRange * LivelyRange);
         if (near == lively)
         {
             return;
