@@ -1,8 +1,10 @@
+using System.Collections;
 using System.Numerics;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Audio;
 using Tarnvale.Engine.Physics;
+using Tarnvale.Engine.Resources;
 using Tarnvale.Game.Content.Models;
 using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Gameplay;
@@ -54,19 +56,21 @@ public static class GameWorldBuilder
     /// Builds the level's world and puts the level camera on <paramref name="camera"/>, which switches on
     /// the chosen map and train as the level starts.
     /// </summary>
-    public static CarCameraScript Build(ContentCatalog catalog, GameObject camera)
+    /// <param name="ahead">The maps and trains built ahead (see <see cref="BuildAhead"/>), used instead of building them now.</param>
+    public static CarCameraScript Build(ContentCatalog catalog, GameObject camera, LevelWorldParts? ahead = null)
     {
         var environments = new GameObject(EnvironmentRootName);
-        foreach (var map in catalog.Maps)
+        for (var k = 0; k < catalog.Maps.Count; k++)
         {
-            BuildEnvironment(map, catalog).Transform.SetParent(environments.Transform, false);
+            var environment = ahead?.Environments[k] ?? BuildEnvironment(catalog.Maps[k], catalog);
+            environment.Transform.SetParent(environments.Transform, false);
         }
 
         var trainsRoot = new GameObject(TrainsRootName);
         var trains = new List<GameObject>();
-        foreach (var train in catalog.Trains)
+        for (var k = 0; k < catalog.Trains.Count; k++)
         {
-            var model = BuildDrivenTrain(train);
+            var model = ahead?.Trains[k] ?? BuildDrivenTrain(catalog.Trains[k]);
             model.Transform.SetParent(trainsRoot.Transform, false);
             trains.Add(model);
         }
@@ -81,6 +85,28 @@ public static class GameWorldBuilder
         script.distance = CameraDistance;
         camera.SetActive(wasActive);
         return script;
+    }
+
+    /// <summary>
+    /// Builds every map's environment and every train into <paramref name="parts"/>, one a frame, each
+    /// detached, so the game scene after a loading screen only has to put them in. The same objects come
+    /// out as <see cref="Build"/> would make, in the same order; the first is made a frame after the start.
+    /// </summary>
+    public static IEnumerator BuildAhead(ContentCatalog catalog, LevelWorldParts parts)
+    {
+        foreach (var map in catalog.Maps)
+        {
+            yield return null;
+            parts.Environments.Add(new Template(EnvironmentRootName, () => BuildEnvironment(map, catalog)).BuildDetached());
+        }
+
+        foreach (var train in catalog.Trains)
+        {
+            yield return null;
+            parts.Trains.Add(new Template(TrainsRootName, () => BuildDrivenTrain(train)).BuildDetached());
+        }
+
+        parts.Complete = true;
     }
 
     /// <summary>
