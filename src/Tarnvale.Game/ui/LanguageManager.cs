@@ -43,12 +43,14 @@ public sealed class LanguageManager : Component
         var world = World.Current;
         var language = mLanguage;
         world.Log.Info("=======================" + language);
-        foreach (var image in world.FindObjectsOfType<LanguageImageComponent>(includeInactive: true))
+        // One walk over everything (a level holds thousands of objects), pictures applied before captions.
+        var switches = world.FindObjectsOfType<ILanguageSwitch>(includeInactive: true);
+        foreach (var image in switches.OfType<LanguageImageComponent>())
         {
             Apply(world, image, () => image.ChangLanguage(language));
         }
 
-        foreach (var text in world.FindObjectsOfType<LanguageTextComponent>(includeInactive: true))
+        foreach (var text in switches.OfType<LanguageTextComponent>())
         {
             Apply(world, text, () => text.ChangLanguage(language));
         }
