@@ -87,17 +87,38 @@ public static class GameWorldBuilder
         return script;
     }
 
+    /// <summary>Frames the building ahead waits first: a loading screen's first frames take the host's picture.</summary>
+    public const int AheadDelayFrames = 10;
+
     /// <summary>
-    /// Builds every map's environment and every train into <paramref name="parts"/>, one a frame, each
-    /// detached, so the game scene after a loading screen only has to put them in. The same objects come
-    /// out as <see cref="Build"/> would make, in the same order; the first is made a frame after the start.
+    /// Builds every map's environment and every train into <paramref name="parts"/>, a piece a frame (a
+    /// map's land and track, each station, its bounds; each train), detached, so the game scene after a
+    /// loading screen only has to put them in. The same objects come out as <see cref="Build"/> would
+    /// make, in the same order.
     /// </summary>
     public static IEnumerator BuildAhead(ContentCatalog catalog, LevelWorldParts parts)
     {
-        foreach (var map in catalog.Maps)
+        for (var k = 0; k < AheadDelayFrames; k++)
         {
             yield return null;
-            parts.Environments.Add(new Template(EnvironmentRootName, () => BuildEnvironment(map, catalog)).BuildDetached());
+        }
+
+        foreach (var map in catalog.Maps)
+        {
+            var steps = EnvironmentSteps(map, catalog);
+            GameObject? environment = null;
+            while (true)
+            {
+                yield return null;
+                if (!StepDetached(steps))
+                {
+                    break;
+                }
+
+                environment = steps.Current;
+            }
+
+            parts.Environments.Add(environment!);
         }
 
         foreach (var train in catalog.Trains)
@@ -107,6 +128,14 @@ public static class GameWorldBuilder
         }
 
         parts.Complete = true;
+    }
+
+    // One step of a build, its new objects kept out of every scene as a template's are.
+    private static bool StepDetached(IEnumerator<GameObject> steps)
+    {
+        var moved = false;
+        new Template(EnvironmentRootName, () => (moved = steps.MoveNext()) ? steps.Current : null!).BuildDetached();
+        return moved;
     }
 
     /// <summary>
@@ -156,6 +185,17 @@ public static class GameWorldBuilder
 
     public static GameObject BuildEnvironment(MapDef map, ContentCatalog catalog)
     {
+        var steps = EnvironmentSteps(map, catalog);
+        while (steps.MoveNext())
+        {
+        }
+
+        return steps.Current;
+    }
+
+    /// <summary>A map's environment in steps, each giving its root: the land, sails and track, then each station, then the bounds.</summary>
+    private static IEnumerator<GameObject> EnvironmentSteps(MapDef map, ContentCatalog catalog)
+    {
         var meshes = MapMeshes.For(map);
         var root = new GameObject($"Map{map.Id}");
         root.SetActive(false);
@@ -201,16 +241,19 @@ public static class GameWorldBuilder
         }
 
         var stations = Child(root, "Stations");
+        yield return root;
+
         var random = new Random(2000 + map.Id);
         foreach (var station in map.Stations)
         {
             var passengers = catalog.Level(station.Level)?.Passengers ?? StationBuilder.MinPassengers;
             StationBuilder.BuildStation(map, station, passengers, random).Transform.SetParent(stations.Transform, true);
+            yield return root;
         }
 
         BoundsBuilder.Build(map).Transform.SetParent(root.Transform, false);
         root.AddComponent<MapAtmosphere>().look = map.Look;
-        return root;
+        yield return root;
     }
 
     private static GameObject Child(GameObject parent, string name)
