@@ -26,6 +26,46 @@ public static class DefaultPictures
 
     private static int warming;
 
+    // Each slot's whole answer, made once: a loading screen asks again at every level.
+    private static readonly Lazy<string>[] Answers =
+    [
+        new(() => Answer(1)),
+        new(() => Answer(2)),
+        new(() => Answer(3)),
+    ];
+
+    /// <summary>
+    /// The "callImgArr" answer for <paramref name="slot"/> ("slot_QXR_" and the picture), the same string
+    /// at every request, so neither side copies or reads the picture again; null for a slot without one.
+    /// </summary>
+    public static string? Answer(string slot, string separator)
+    {
+        if (!int.TryParse(slot, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index)
+            || index is < 1 or > Count || separator != AnswerSeparator
+            || slot != index.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            return null;
+        }
+
+        return Answers[index - 1].Value;
+    }
+
+    /// <summary>Starts painting every picture on worker threads, for a host that will be asked for them soon.</summary>
+    public static void PaintAhead()
+    {
+        if (Interlocked.Exchange(ref warming, 1) == 0)
+        {
+            foreach (var picture in Encoded)
+            {
+                _ = Task.Run(() => picture.Value);
+            }
+        }
+    }
+
+    private const string AnswerSeparator = "_QXR_";
+
+    private static string Answer(int slot) => slot.ToString(System.Globalization.CultureInfo.InvariantCulture) + AnswerSeparator + Base64(slot);
+
     /// <summary>
     /// The picture of <paramref name="slot"/> as Base64 PNG, or null for a slot without one. The first
     /// request also starts painting the other pictures in the background: the game asks for them
