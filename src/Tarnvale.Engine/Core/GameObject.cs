@@ -61,6 +61,9 @@ public sealed class GameObject
 
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>Destroyed, or to be destroyed at the end of this frame: the world's searches pass it by.</summary>
+    public bool IsGoing => PendingDestroy || IsDestroyed;
+
     internal bool IsLive => Scene is { IsLive: true } && !IsDestroyed;
 
     public IReadOnlyList<Component> Components => components;

@@ -8,8 +8,10 @@ namespace Tarnvale.Game.UI;
 /// A picture in both languages. Unlike captions it follows the language only when the manager switches
 /// after a scene load; until then it keeps the sprite it was built with.
 /// </summary>
-public sealed class LanguageImageComponent : Component, ILanguageSwitch
+public sealed class LanguageImageComponent : Component
 {
+    public LanguageImageComponent() => LanguageSwitches.Note(this);
+
     /// <summary>The picture to set; the image on the same object when left unset.</summary>
     public Image? mImage;
 

@@ -43,8 +43,9 @@ public sealed class LanguageManager : Component
         var world = World.Current;
         var language = mLanguage;
         world.Log.Info("=======================" + language);
-        // One walk over everything (a level holds thousands of objects), pictures applied before captions.
-        var switches = world.FindObjectsOfType<ILanguageSwitch>(includeInactive: true);
+
+        // The pictures and captions noted as they were made, not a walk over every object; pictures first.
+        var switches = LanguageSwitches.InScenes(world);
         foreach (var image in switches.OfType<LanguageImageComponent>())
         {
             Apply(world, image, () => image.ChangLanguage(language));

@@ -7,8 +7,10 @@ namespace Tarnvale.Game.UI;
 /// A caption in both languages. It shows the current language every time it is enabled, so a caption
 /// in a panel built later is right from its first showing, and again whenever the manager switches.
 /// </summary>
-public sealed class LanguageTextComponent : Component, ILanguageSwitch
+public sealed class LanguageTextComponent : Component
 {
+    public LanguageTextComponent() => LanguageSwitches.Note(this);
+
     /// <summary>The caption to fill; the text on the same object when left unset.</summary>
     public Text? mText;
 
