@@ -68,6 +68,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components as the list itself, for the world's walks: no interface call per component.</summary>
+    internal List<Component> ComponentList => components;
+
     public string Path => Transform.Parent is null ? Name : $"{Transform.Parent.GameObject.Path}/{Name}";
 
     public bool CompareTag(string tag) => Tag == tag;

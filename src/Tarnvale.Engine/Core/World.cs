@@ -236,9 +236,10 @@ public sealed class World : IDisposable
         var found = new List<T>();
         FirstLive(includeInactive, found, static (obj, into) =>
         {
-            foreach (var c in obj.Components)
+            var components = obj.ComponentList;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is T t && !c.IsDestroyed)
+                if (components[i] is T t && !components[i].IsDestroyed)
                 {
                     into.Add(t);
                 }
@@ -280,7 +281,7 @@ public sealed class World : IDisposable
                             return obj;
                         }
 
-                        var children = obj.Transform.Children;
+                        var children = obj.Transform.ChildList;
                         for (var k = children.Count - 1; k >= 0; k--)
                         {
                             stack.Push(children[k]);
@@ -298,7 +299,27 @@ public sealed class World : IDisposable
         }
     }
 
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => FindObjectsOfType<T>(includeInactive).FirstOrDefault();
+    /// <summary>The first component of type <typeparamref name="T"/> in the walk's order; the walk stops there.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        T? first = null;
+        FirstLive(includeInactive, 0, (obj, _) =>
+        {
+            var components = obj.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T t && !components[i].IsDestroyed)
+                {
+                    first = t;
+                    return true;
+                }
+            }
+
+            return false;
+        });
+
+        return first;
+    }
 
     /// <summary>Every object of the loaded scenes, parents first; inactive ones only when asked.</summary>
     public IEnumerable<GameObject> AllLiveObjects(bool includeInactive)
