@@ -97,7 +97,7 @@ public sealed class RaylibUiRenderer : IDisposable
                 switch (command.Kind)
                 {
                     case UiDrawKind.Shape when batch.UseShapes():
-                        ShapePainter.Draw(command);
+                        ShapePainter.Draw(command, batch);
                         break;
                     case UiDrawKind.Sprite when command.Texture is { IsRenderTarget: true } view:
                         // A camera's view: shown once it has been drawn, never uploaded from memory.
