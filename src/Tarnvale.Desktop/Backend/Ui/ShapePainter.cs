@@ -23,13 +23,28 @@ internal static class ShapePainter
     /// </summary>
     public const float FlatInsideArea = 40_000f;
 
-    /// <summary>Draws the shape; <paramref name="batch"/> is on shapes when it is called and stays on shapes after it.</summary>
-    public static void Draw(in UiDrawCommand command, UiBatch batch)
+    /// <summary>
+    /// Draws the shape, leaving out <paramref name="hidden"/> (screen pixels a later shape paints over
+    /// whole; empty for none). <paramref name="batch"/> is on shapes when it is called and stays on shapes after it.
+    /// </summary>
+    public static void Draw(in UiDrawCommand command, UiBatch batch, Rect hidden = default)
     {
         var frame = new QuadFrame(command.Quad);
         if (frame.IsEmpty)
         {
             return;
+        }
+
+        // The hidden part in the shape's own pixels; a turned shape keeps all of its own.
+        var hole = Rect.Empty;
+        if (!hidden.IsEmpty && command.Quad.IsAxisAligned)
+        {
+            hole = hidden with { X = hidden.X - frame.Origin.X, Y = hidden.Y - frame.Origin.Y };
+            const float m = ShapeShader.Margin;
+            if (hole.XMin <= -m && hole.YMin <= -m && hole.XMax >= frame.Width + m && hole.YMax >= frame.Height + m)
+            {
+                return;
+            }
         }
 
         var half = new Vector2(frame.Width, frame.Height) * 0.5f;
@@ -44,7 +59,7 @@ internal static class ShapePainter
 
         // For an ellipse, places are squeezed so it reads as a circle of the shorter radius.
         var squeeze = ellipse ? new Vector2(shorter / half.X, shorter / half.Y) : Vector2.One;
-        var shape = new Piece(frame, half, squeeze);
+        var shape = new Piece(frame, half, squeeze, hole);
         var top = Rgba.From(command.Color);
         var bottom = command.GradientBottom is { } g ? Rgba.From(g) : top;
         if (top.A > 0 || bottom.A > 0)
@@ -69,7 +84,7 @@ internal static class ShapePainter
     }
 
     /// <summary>Emits the pieces of one shape.</summary>
-    private readonly struct Piece(QuadFrame frame, Vector2 half, Vector2 squeeze)
+    private readonly struct Piece(QuadFrame frame, Vector2 half, Vector2 squeeze, Rect hole)
     {
         // One pixel past the edge, in the squeezed places.
         private readonly Vector2 margin = new(ShapeShader.Margin / squeeze.X, ShapeShader.Margin / squeeze.Y);
@@ -184,6 +199,15 @@ internal static class ShapePainter
                 return;
             }
 
+            if (Cut(x0, y0, x1, y1, out var y0In, out var y1In))
+            {
+                Flat(x0, y0, x1, y0In, top, bottom);
+                Flat(x0, y1In, x1, y1, top, bottom);
+                Flat(x0, y0In, MathF.Min(x1, hole.XMin), y1In, top, bottom);
+                Flat(MathF.Max(x0, hole.XMax), y0In, x1, y1In, top, bottom);
+                return;
+            }
+
             var upper = At(top, bottom, y0);
             var lower = At(top, bottom, y1);
             FlatCorner(x0, y0, upper);
@@ -199,9 +223,34 @@ internal static class ShapePainter
             UiBatch.Vertex(frame.Map(x, y));
         }
 
+        /// <summary>
+        /// Whether the hole takes something out of (x0, y0)-(x1, y1); then what is left is the bands above
+        /// and below it and, between <paramref name="y0In"/> and <paramref name="y1In"/>, the parts beside it.
+        /// </summary>
+        private bool Cut(float x0, float y0, float x1, float y1, out float y0In, out float y1In)
+        {
+            y0In = MathF.Max(y0, hole.YMin);
+            y1In = MathF.Min(y1, hole.YMax);
+            return !hole.IsEmpty && hole.XMin < x1 && hole.XMax > x0 && y0In < y1In;
+        }
+
         /// <summary>The part (x0, y0)-(x1, y1) of the shape, in its local pixels, within one quarter.</summary>
         private void Rect(float x0, float y0, float x1, float y1, float packed, in Rgba top, in Rgba bottom)
         {
+            if (x1 <= x0 || y1 <= y0)
+            {
+                return;
+            }
+
+            if (Cut(x0, y0, x1, y1, out var y0In, out var y1In))
+            {
+                Rect(x0, y0, x1, y0In, packed, top, bottom);
+                Rect(x0, y1In, x1, y1, packed, top, bottom);
+                Rect(x0, y0In, MathF.Min(x1, hole.XMin), y1In, packed, top, bottom);
+                Rect(MathF.Max(x0, hole.XMax), y0In, x1, y1In, packed, top, bottom);
+                return;
+            }
+
             var upper = At(top, bottom, y0);
             var lower = At(top, bottom, y1);
             Corner(x0, y0, packed, upper);
