@@ -64,9 +64,35 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
         """;
 
+    // The sky's gradient takes its colours from the corners as they are: opaque, unlit, no texture, so
+    // software GL neither samples nor blends for its pixels.
+    private const string SkyVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string SkyFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private readonly Dictionary<int, Uploaded> uploaded = [];
     private readonly List<Tarnvale.Engine.Rendering.Texture2D> renderTargets = [];
     private readonly Shader shader;
+    private readonly Shader skyShader;
     private readonly Material material;
     private readonly int lightDirLoc;
     private readonly int lightColorLoc;
@@ -79,6 +105,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public RaylibSceneRenderer()
     {
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        skyShader = Raylib.LoadShaderFromMemory(SkyVertexShader, SkyFragmentShader);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
@@ -177,7 +204,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             var skyBottom = camera.Orthographic ? height : HorizonRow(view, forward, camera.FieldOfView, width, height);
             if (skyBottom > 0)
             {
-                Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(height, skyBottom), ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
+                DrawSky(Math.Min(height, skyBottom), settings, width);
             }
         }
 
@@ -220,6 +247,27 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         Raylib.EndMode3D();
     }
+
+    private void DrawSky(int bottom, RenderSettings settings, int width)
+    {
+        var (top, horizon) = (ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
+        var opaque = top.A == 255 && horizon.A == 255 && IsValid(skyShader);
+        if (!opaque)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, bottom, top, horizon);
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(skyShader);
+        Raylib.DrawRectangleGradientV(0, 0, width, bottom, top, horizon);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private static bool IsValid(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(s);
 
     /// <summary>The colour to clear the frame to under the main camera's sky (the horizon's); null without one.</summary>
     public static EngineColor? BackgroundFor(World world) =>
@@ -280,6 +328,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         renderTargets.Clear();
         Raylib.UnloadShader(shader);
+        if (IsValid(skyShader))
+        {
+            Raylib.UnloadShader(skyShader);
+        }
     }
 
     private static bool InView(Vector3 toCentre, float radius, Vector3 forward, float cosHalfFov, float far)
