@@ -91,6 +91,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         """;
 
     private readonly Dictionary<int, Uploaded> uploaded = [];
+
+    // Buffers of geometry that changed, let go at the start of the next frame: freeing a buffer the
+    // frame being drawn still uses makes software GL finish that frame's drawing there and then.
+    private readonly List<RlMesh> retired = [];
     private readonly List<Tarnvale.Engine.Rendering.Texture2D> renderTargets = [];
     private readonly Shader shader;
     private readonly Shader skyShader;
@@ -125,6 +129,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public bool Draw(World world, int width, int height)
     {
         LastDrawCalls = 0;
+        ReleaseRetired();
         var registry = RenderRegistry.For(world);
         if (registry.MainCamera is not { } camera)
         {
@@ -141,6 +146,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     /// </summary>
     public void DrawRenderTargets(World world)
     {
+        ReleaseRetired();
         var registry = RenderRegistry.For(world);
         var settings = RenderSettings.For(world);
         foreach (var camera in registry.Cameras)
@@ -307,8 +313,19 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return (int)MathF.Ceiling(Math.Clamp(lowest + 4f, 0f, height));
     }
 
+    private void ReleaseRetired()
+    {
+        foreach (var old in retired)
+        {
+            Raylib.UnloadMesh(old);
+        }
+
+        retired.Clear();
+    }
+
     public void Dispose()
     {
+        ReleaseRetired();
         foreach (var u in uploaded.Values)
         {
             foreach (var chunk in u.Chunks)
@@ -389,10 +406,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         if (u.Chunks is not null)
         {
-            foreach (var old in u.Chunks)
-            {
-                Raylib.UnloadMesh(old);
-            }
+            retired.AddRange(u.Chunks);
         }
 
         // Geometry that changes all the time (walking figures) goes up as it is; the rest is worth
