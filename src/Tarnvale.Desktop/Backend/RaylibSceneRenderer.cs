@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Rendering;
@@ -64,9 +65,39 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
         """;
 
+    // The sky's gradient takes its colours from the corners as they are: opaque, unlit, no texture, so
+    // software GL neither samples nor blends for its pixels.
+    private const string SkyVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string SkyFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private readonly Dictionary<int, Uploaded> uploaded = [];
+
+    // Buffers of geometry that changed, let go at the start of the next frame: freeing a buffer the
+    // frame being drawn still uses makes software GL finish that frame's drawing there and then.
+    private readonly List<RlMesh> retired = [];
     private readonly List<Tarnvale.Engine.Rendering.Texture2D> renderTargets = [];
     private readonly Shader shader;
+    private readonly Shader skyShader;
     private readonly Material material;
     private readonly int lightDirLoc;
     private readonly int lightColorLoc;
@@ -79,6 +110,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public RaylibSceneRenderer()
     {
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        skyShader = Raylib.LoadShaderFromMemory(SkyVertexShader, SkyFragmentShader);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
@@ -97,6 +129,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public bool Draw(World world, int width, int height)
     {
         LastDrawCalls = 0;
+        ReleaseRetired();
         var registry = RenderRegistry.For(world);
         if (registry.MainCamera is not { } camera)
         {
@@ -113,6 +146,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     /// </summary>
     public void DrawRenderTargets(World world)
     {
+        ReleaseRetired();
         var registry = RenderRegistry.For(world);
         var settings = RenderSettings.For(world);
         foreach (var camera in registry.Cameras)
@@ -177,7 +211,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             var skyBottom = camera.Orthographic ? height : HorizonRow(view, forward, camera.FieldOfView, width, height);
             if (skyBottom > 0)
             {
-                Raylib.DrawRectangleGradientV(0, 0, width, Math.Min(height, skyBottom), ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
+                DrawSky(Math.Min(height, skyBottom), settings, width);
             }
         }
 
@@ -221,6 +255,27 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    private void DrawSky(int bottom, RenderSettings settings, int width)
+    {
+        var (top, horizon) = (ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
+        var opaque = top.A == 255 && horizon.A == 255 && IsValid(skyShader);
+        if (!opaque)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, bottom, top, horizon);
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(skyShader);
+        Raylib.DrawRectangleGradientV(0, 0, width, bottom, top, horizon);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private static bool IsValid(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(s);
+
     /// <summary>The colour to clear the frame to under the main camera's sky (the horizon's); null without one.</summary>
     public static EngineColor? BackgroundFor(World world) =>
         RenderRegistry.For(world).MainCamera is { DrawSky: true } ? RenderSettings.For(world).SkyHorizon : null;
@@ -258,8 +313,19 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return (int)MathF.Ceiling(Math.Clamp(lowest + 4f, 0f, height));
     }
 
+    private void ReleaseRetired()
+    {
+        foreach (var old in retired)
+        {
+            Raylib.UnloadMesh(old);
+        }
+
+        retired.Clear();
+    }
+
     public void Dispose()
     {
+        ReleaseRetired();
         foreach (var u in uploaded.Values)
         {
             foreach (var chunk in u.Chunks)
@@ -280,6 +346,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         renderTargets.Clear();
         Raylib.UnloadShader(shader);
+        if (IsValid(skyShader))
+        {
+            Raylib.UnloadShader(skyShader);
+        }
     }
 
     private static bool InView(Vector3 toCentre, float radius, Vector3 forward, float cosHalfFov, float far)
@@ -336,10 +406,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         if (u.Chunks is not null)
         {
-            foreach (var old in u.Chunks)
-            {
-                Raylib.UnloadMesh(old);
-            }
+            retired.AddRange(u.Chunks);
         }
 
         // Geometry that changes all the time (walking figures) goes up as it is; the rest is worth
@@ -370,103 +437,27 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Uploads the triangles with 16-bit indices, sharing corners between faces. The shader takes a face's
-    /// light, colour and fog from its last corner alone (flat interpolation), so only that corner needs the
-    /// face's normal and colour: the other two may be any corner at the same place, whichever face it was
-    /// made for. A grid of facets then needs about one corner per face instead of three, and software GL
-    /// shades a third of the vertices while the facets look as they did. A chunk closes before it would
-    /// need more corners than 16 bits can number.
+    /// Uploads the triangles with 16-bit indices, sharing corners between faces (see <see cref="SharedCorners"/>):
+    /// the shader takes a face's light, colour and fog from its last corner alone, so faces may share their
+    /// other corners. A map's tiles come folded from the thread that built them; the rest is folded here.
     /// </summary>
     private static RlMesh[] UploadShared(EngineMesh mesh)
     {
-        var chunks = new List<RlMesh>();
-        var (indices, vertices, normals, colors) = (mesh.Indices, mesh.Vertices, mesh.Normals, mesh.Colors);
-        var exact = new Dictionary<Corner, ushort>();
-        var anyAt = new Dictionary<Vector3, ushort>();
-        var corners = new List<Corner>();
-        var local = new List<ushort>();
-        Span<Vector3> at = stackalloc Vector3[3];
-        Span<ushort> picked = stackalloc ushort[3];
-        for (var t = 0; t < indices.Length; t += 3)
+        var folded = SharedCorners.Take(mesh);
+        var chunks = new RlMesh[folded.Chunks.Count];
+        for (var c = 0; c < chunks.Length; c++)
         {
-            if (corners.Count > ushort.MaxValue - 3)
-            {
-                chunks.Add(UploadIndexed(corners, local));
-                exact.Clear();
-                anyAt.Clear();
-                corners.Clear();
-                local.Clear();
-            }
-
-            // The face's own look, as its last corner has it (every corner of a built face has the same).
-            var face = indices[t + 2];
-            var (normal, color) = (normals[face], colors[face]);
-            at[0] = vertices[indices[t]];
-            at[1] = vertices[indices[t + 1]];
-            at[2] = vertices[indices[t + 2]];
-
-            // The corner that carries the face: one already made with its look, else a new one.
-            var carrier = -1;
-            for (var k = 2; k >= 0 && carrier < 0; k--)
-            {
-                if (exact.TryGetValue(new Corner(at[k], normal, color), out picked[k]))
-                {
-                    carrier = k;
-                }
-            }
-
-            if (carrier < 0)
-            {
-                carrier = !anyAt.ContainsKey(at[2]) ? 2 : !anyAt.ContainsKey(at[1]) ? 1 : !anyAt.ContainsKey(at[0]) ? 0 : 2;
-                picked[carrier] = Add(new Corner(at[carrier], normal, color), corners, exact, anyAt);
-            }
-
-            for (var k = 0; k < 3; k++)
-            {
-                if (k != carrier && !anyAt.TryGetValue(at[k], out picked[k]))
-                {
-                    picked[k] = Add(new Corner(at[k], normal, color), corners, exact, anyAt);
-                }
-            }
-
-            // Turned so the carrier comes last; turning keeps the winding.
-            local.Add(picked[(carrier + 1) % 3]);
-            local.Add(picked[(carrier + 2) % 3]);
-            local.Add(picked[carrier]);
+            var chunk = folded.Chunks[c];
+            var m = Allocate(chunk.Positions.Length, chunk.Indices.Length);
+            MemoryMarshal.AsBytes(chunk.Positions.AsSpan()).CopyTo(new Span<byte>(m.Vertices, chunk.Positions.Length * 12));
+            MemoryMarshal.AsBytes(chunk.Normals.AsSpan()).CopyTo(new Span<byte>(m.Normals, chunk.Normals.Length * 12));
+            MemoryMarshal.AsBytes(chunk.Colors.AsSpan()).CopyTo(new Span<byte>(m.Colors, chunk.Colors.Length * 4));
+            chunk.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, chunk.Indices.Length));
+            UploadAndDropCopies(ref m);
+            chunks[c] = m;
         }
 
-        if (local.Count > 0)
-        {
-            chunks.Add(UploadIndexed(corners, local));
-        }
-
-        return [.. chunks];
-    }
-
-    private static ushort Add(Corner corner, List<Corner> corners, Dictionary<Corner, ushort> exact, Dictionary<Vector3, ushort> anyAt)
-    {
-        var index = (ushort)corners.Count;
-        corners.Add(corner);
-        exact.TryAdd(corner, index);
-        anyAt.TryAdd(corner.Position, index);
-        return index;
-    }
-
-    private static RlMesh UploadIndexed(List<Corner> corners, List<ushort> local)
-    {
-        var m = Allocate(corners.Count, local.Count);
-        for (var i = 0; i < corners.Count; i++)
-        {
-            Write(ref m, i, corners[i].Position, corners[i].Normal, corners[i].Color);
-        }
-
-        for (var i = 0; i < local.Count; i++)
-        {
-            m.Indices[i] = local[i];
-        }
-
-        UploadAndDropCopies(ref m);
-        return m;
+        return chunks;
     }
 
     /// <summary>
@@ -521,8 +512,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         m.Colors[(i * 4) + 2] = b;
         m.Colors[(i * 4) + 3] = a;
     }
-
-    private readonly record struct Corner(Vector3 Position, Vector3 Normal, EngineColor Color);
 
     internal static RlColor ToRl(EngineColor c)
     {

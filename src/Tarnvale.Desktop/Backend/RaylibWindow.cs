@@ -83,6 +83,9 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         log.Info($"Window opened at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
         var window = new RaylibWindow(fonts) { log = log };
+
+        // A window draws the maps' tiles: their shared corners are worked out where the tiles are built.
+        Tarnvale.Engine.Rendering.SharedCorners.PrepareAhead = true;
         if (fullscreen)
         {
             window.ToggleFullscreen();

@@ -255,6 +255,41 @@ public sealed class GameWorldBuilderTests
     }
 
     [Fact]
+    public void A_station_group_seen_from_afar_is_drawn_from_coarser_shapes_of_the_same_figures()
+    {
+        var (world, start) = StartLevel(1, 0);
+        using (world)
+        {
+            var group = start.Environment!.Transform.Find("Stations/Station3/Passengers")!;
+            var renderer = group.GameObject.GetComponent<MeshRenderer>()!;
+            var near = renderer.Mesh!;
+            var far = renderer.FarMesh!;
+            Assert.Same(near, renderer.MeshAt(FigureGroupMesh.FarShapeDistance - 1f));
+            Assert.Same(far, renderer.MeshAt(FigureGroupMesh.FarShapeDistance + 1f));
+            Assert.InRange(far.TriangleCount, 1, near.TriangleCount * 0.6);
+
+            // The same figures in the same places: the far shapes fill the same box, as tall, only the
+            // shadows' faint rings left out round the feet.
+            var (nearSize, farSize) = (near.BoundsMax - near.BoundsMin, far.BoundsMax - far.BoundsMin);
+            var ring = PassengerFigure.ShadowRadius * 0.4f * 2f;
+            Assert.Equal(nearSize.Y, farSize.Y, 0.05f);
+            Assert.InRange(nearSize.X - farSize.X, -0.01f, ring + 0.01f);
+            Assert.InRange(nearSize.Z - farSize.Z, -0.01f, ring + 0.01f);
+            Assert.True(Vector3.Distance(near.BoundsCenter, far.BoundsCenter) < 0.2f, $"near {near.BoundsCenter}, far {far.BoundsCenter}");
+
+            // One boards: it leaves the far shapes too, and one walking forward moves them.
+            var all = far.Vertices.Length;
+            group.GetChild(0).GetChild(0).GameObject.SetActive(false);
+            world.Step(Frame);
+            Assert.Equal(all - (all / group.ChildCount), far.Vertices.Length);
+            var before = far.BoundsMax;
+            group.GetChild(1).LocalPosition += new Vector3(0f, 0f, 30f);
+            world.Step(Frame);
+            Assert.NotEqual(before, far.BoundsMax);
+        }
+    }
+
+    [Fact]
     public void A_still_station_group_still_follows_a_turn_deep_in_a_figure_a_boarding_and_a_removal_after_quiet_frames()
     {
         var (world, start) = StartLevel(1, 0);

@@ -16,6 +16,7 @@ namespace Tarnvale.Desktop.Backend.Ui;
 public sealed class RaylibUiRenderer : IDisposable
 {
     private readonly UiBatch batch = new();
+    private readonly HiddenAreas hidden = new();
     private readonly ShapeShader shapeShader;
     private readonly SpriteTextures sprites;
     private readonly TextPainter text;
@@ -72,12 +73,24 @@ public sealed class RaylibUiRenderer : IDisposable
         var frame = world.Time.FrameCount;
         text.Prepare(commands, frame);
         batch.Begin(shapeShader);
+        if (shapeShader.IsValid)
+        {
+            hidden.Find(commands);
+        }
         var clipped = false;
         var clip = default(Rect);
         try
         {
-            foreach (ref readonly var command in commands)
+            for (var i = 0; i < commands.Length; i++)
             {
+                ref readonly var command = ref commands[i];
+                var hole = shapeShader.IsValid ? hidden[i] : Rect.Empty;
+                if (command.Kind != UiDrawKind.Shape && !hole.IsEmpty && Holds(hole, Reach(command)))
+                {
+                    // A picture or a line of text wholly under a later opaque shape.
+                    continue;
+                }
+
                 if (command.HasClip != clipped || (clipped && command.Clip != clip))
                 {
                     batch.Flush();
@@ -97,7 +110,7 @@ public sealed class RaylibUiRenderer : IDisposable
                 switch (command.Kind)
                 {
                     case UiDrawKind.Shape when batch.UseShapes():
-                        ShapePainter.Draw(command);
+                        ShapePainter.Draw(command, batch, hole);
                         break;
                     case UiDrawKind.Sprite when command.Texture is { IsRenderTarget: true } view:
                         // A camera's view: shown once it has been drawn, never uploaded from memory.
@@ -162,6 +175,23 @@ public sealed class RaylibUiRenderer : IDisposable
         var b = c.Quad.Bounds;
         return b.XMin <= 0.5f && b.YMin <= 0.5f && b.XMax >= width - 0.5f && b.YMax >= height - 0.5f;
     }
+
+    /// <summary>Where a command can put pixels: a line of text reaches past its box with its outline, shadow and tall glyphs.</summary>
+    private static Rect Reach(in UiDrawCommand c)
+    {
+        var b = c.Quad.Bounds;
+        if (c.Kind != UiDrawKind.Text)
+        {
+            return b;
+        }
+
+        var shadow = c.ShadowColor is null ? 0f : MathF.Max(MathF.Abs(c.ShadowOffset.X), MathF.Abs(c.ShadowOffset.Y));
+        var past = c.OutlineWidth + shadow + (c.FontSize * 0.5f) + 2f;
+        return new Rect(b.X - past, b.Y - past, b.Width + (2f * past), b.Height + (2f * past));
+    }
+
+    private static bool Holds(Rect outer, Rect inner) =>
+        outer.XMin <= inner.XMin && outer.YMin <= inner.YMin && outer.XMax >= inner.XMax && outer.YMax >= inner.YMax;
 
     private static void BeginClip(Rect clip)
     {

@@ -6,9 +6,10 @@ namespace Tarnvale.Desktop.Backend.Ui;
 
 /// <summary>
 /// Feeds quads into a raylib vertex batch of the interface's own: textured ones (glyphs, pictures)
-/// through raylib's own shader, shapes through <see cref="ShapeShader"/>. Quads go out in one draw call
-/// until the texture or the shader changes, so the interface costs a call per change between text and
-/// shapes (and per clip), not per element. The batch has several vertex buffers, used in turn, because
+/// through raylib's own shader, shapes' edges through <see cref="ShapeShader"/> and the plain insides of
+/// large shapes through its flat shader. Quads go out in one draw call until the texture or the shader
+/// changes, so the interface costs a call per change between text and shapes (and per clip), not per
+/// element. The batch has several vertex buffers, used in turn, because
 /// software GL makes the program wait for the drawing to finish before it refills a buffer in use.
 /// </summary>
 internal sealed unsafe class UiBatch : IDisposable
@@ -20,7 +21,7 @@ internal sealed unsafe class UiBatch : IDisposable
     private ShapeShader? shapes;
     private uint texture;
     private bool open;
-    private bool drawingShapes;
+    private Shader? drawingWith;
 
     public UiBatch()
     {
@@ -35,7 +36,7 @@ internal sealed unsafe class UiBatch : IDisposable
     {
         Changes = 0;
         open = false;
-        drawingShapes = false;
+        drawingWith = null;
         shapes = shapeShader.IsValid ? shapeShader : null;
 
         // Turned and mirrored quads wind either way; none of them is a back face.
@@ -45,41 +46,44 @@ internal sealed unsafe class UiBatch : IDisposable
     }
 
     /// <summary>Goes on to shapes; false when they cannot be drawn (no shape shader).</summary>
-    public bool UseShapes()
-    {
-        if (shapes is null)
-        {
-            return false;
-        }
+    public bool UseShapes() => shapes is not null && UseShader(shapes.Shader);
 
-        if (open && drawingShapes)
-        {
-            return true;
-        }
-
-        Close();
-        Raylib.BeginShaderMode(shapes.Shader);
-        drawingShapes = true;
-        Open(Rlgl.GetTextureIdDefault());
-        return true;
-    }
+    /// <summary>
+    /// Goes on to quads of plain colour that cover their pixels whole (the insides of large shapes); false
+    /// when there is no shader for them.
+    /// </summary>
+    public bool UseFlat() => shapes is { HasFlat: true } && UseShader(shapes.Flat);
 
     /// <summary>Goes on to textured quads of <paramref name="textureId"/>.</summary>
     public void Use(uint textureId)
     {
-        if (open && !drawingShapes && textureId == texture)
+        if (open && drawingWith is null && textureId == texture)
         {
             return;
         }
 
         Close();
-        if (drawingShapes)
+        if (drawingWith is not null)
         {
             Raylib.EndShaderMode();
-            drawingShapes = false;
+            drawingWith = null;
         }
 
         Open(textureId);
+    }
+
+    private bool UseShader(Shader shader)
+    {
+        if (open && drawingWith is { } current && current.Id == shader.Id)
+        {
+            return true;
+        }
+
+        Close();
+        Raylib.BeginShaderMode(shader);
+        drawingWith = shader;
+        Open(Rlgl.GetTextureIdDefault());
+        return true;
     }
 
     /// <summary>Sends what is queued to the GPU (before a clip change and at the end).</summary>
@@ -92,10 +96,10 @@ internal sealed unsafe class UiBatch : IDisposable
     public void End()
     {
         Flush();
-        if (drawingShapes)
+        if (drawingWith is not null)
         {
             Raylib.EndShaderMode();
-            drawingShapes = false;
+            drawingWith = null;
         }
 
         // Back to raylib's own batch for whatever draws next.

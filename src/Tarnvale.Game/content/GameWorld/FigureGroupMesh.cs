@@ -11,12 +11,19 @@ namespace Tarnvale.Game.Content.GameWorld;
 /// is, and rebuilds the mesh only when something moved, turned, appeared or left, and then only once the
 /// mesh is read for drawing. The figures' clips play only while the camera is
 /// within <see cref="LivelyRange"/>: further off nobody sees them breathe, and a still group costs no
-/// rebuilds.
+/// rebuilds. Beyond <see cref="FarShapeDistance"/> the group is drawn from its parts' far shapes, half the
+/// faces, made the same way when first drawn from there.
 /// </summary>
 public sealed class FigureGroupMesh : Component
 {
     /// <summary>Metres from the main camera within which the figures move (all of them with no camera).</summary>
     public const float LivelyRange = 110f;
+
+    /// <summary>
+    /// Metres from the camera to the group's bounds beyond which its figures are drawn with their far
+    /// shapes: a figure there is a dozen pixels tall, and its hands and shoes less than one.
+    /// </summary>
+    public const float FarShapeDistance = 120f;
 
     private readonly List<FigurePart> parts = [];
     private readonly List<Animation> animations = [];
@@ -24,8 +31,10 @@ public sealed class FigureGroupMesh : Component
     private bool[] shown = [];
     private MeshRenderer renderer = null!;
     private Mesh mesh = null!;
+    private Mesh farMesh = null!;
     private bool lively = true;
     private Action rebuild = null!;
+    private Action rebuildFar = null!;
     private long lookedAt = -1;
 
     /// <summary>How many times the mesh has been rebuilt (for tests).</summary>
@@ -35,8 +44,16 @@ public sealed class FigureGroupMesh : Component
     {
         renderer = GameObject.GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
         mesh = new Mesh(GameObject.Name, [], [], [], []);
+        farMesh = new Mesh(GameObject.Name + "/Far", [], [], [], []);
         renderer.Mesh = mesh;
-        rebuild = Rebuild;
+        renderer.FarMesh = farMesh;
+        renderer.FarDistance = FarShapeDistance;
+        rebuild = () =>
+        {
+            Rebuild(mesh, far: false);
+            Rebuilds++;
+        };
+        rebuildFar = () => Rebuild(farMesh, far: true);
         parts.AddRange(GameObject.GetComponentsInChildren<FigurePart>(includeInactive: true));
         animations.AddRange(GameObject.GetComponentsInChildren<Animation>(includeInactive: true));
         placed = new Matrix4x4[parts.Count];
@@ -102,10 +119,13 @@ public sealed class FigureGroupMesh : Component
         {
             // Built when drawn: a run without a window never pays for the walking figures' geometry.
             mesh.SetGeometryLater(rebuild);
+            farMesh.SetGeometryLater(rebuildFar);
         }
     }
 
-    private void Rebuild()
+    private Mesh ShapeOf(int part, bool far) => far && parts[part].farShape is { } coarse ? coarse : parts[part].shape;
+
+    private void Rebuild(Mesh mesh, bool far)
     {
         var count = 0;
         var indexCount = 0;
@@ -113,8 +133,8 @@ public sealed class FigureGroupMesh : Component
         {
             if (shown[i])
             {
-                count += parts[i].shape.Vertices.Length;
-                indexCount += parts[i].shape.Indices.Length;
+                count += ShapeOf(i, far).Vertices.Length;
+                indexCount += ShapeOf(i, far).Indices.Length;
             }
         }
 
@@ -132,7 +152,7 @@ public sealed class FigureGroupMesh : Component
                 continue;
             }
 
-            var shape = parts[i].shape;
+            var shape = ShapeOf(i, far);
             var m = placed[i];
             for (var k = 0; k < shape.Indices.Length; k++)
             {
@@ -150,7 +170,6 @@ public sealed class FigureGroupMesh : Component
         }
 
         mesh.SetGeometry(vertices, normals, colors, indices);
-        Rebuilds++;
     }
 
     private static bool Near(Matrix4x4 a, Matrix4x4 b)

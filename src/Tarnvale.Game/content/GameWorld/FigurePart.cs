@@ -10,4 +10,7 @@ namespace Tarnvale.Game.Content.GameWorld;
 public sealed class FigurePart : Component
 {
     public Mesh shape = null!;
+
+    /// <summary>A coarser shape for figures seen from afar (a few faces fewer, no small parts); none to use <see cref="shape"/>.</summary>
+    public Mesh? farShape;
 }

@@ -94,6 +94,12 @@ public sealed class MapMeshes
         Tiles = [.. built.Select(t => t.Near)];
         FarTiles = [.. built.Select(t => t.Far)];
         Details = details.Build(name + "/Detail");
+
+        // Folded here, off the frame that first draws the level.
+        foreach (var mesh in Tiles.Concat(FarTiles.OfType<Mesh>()).Concat(Details))
+        {
+            SharedCorners.Prepare(mesh);
+        }
     }
 
     /// <summary>The ground a windmill's tower covers, for its shadow.</summary>

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Tarnvale.Engine.Rendering;
+
+namespace Tarnvale.Engine.Tests.Rendering;
+
+public sealed class SharedCornersTests
+{
+    // A bumpy grid of facets, each cell two triangles of their own normal and one of two colours.
+    private static Mesh Grid(int cells, string name = "grid")
+    {
+        var b = new MeshBuilder();
+        static Vector3 At(int i, int j) => new(i, MathF.Sin(i * 0.7f) + MathF.Cos(j * 0.4f), j);
+        for (var i = 0; i < cells; i++)
+        {
+            for (var j = 0; j < cells; j++)
+            {
+                b.Quad(At(i, j), At(i, j + 1), At(i + 1, j + 1), At(i + 1, j), ((i + j) & 1) == 0 ? Color.Red : Color.Green);
+            }
+        }
+
+        b.Box(new Vector3(3, 4, 3), new Vector3(1, 2, 1), Color.Blue);
+        return b.Build(name);
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(300)]
+    public void Folded_faces_keep_their_places_winding_and_look_with_far_fewer_corners(int cells)
+    {
+        var mesh = Grid(cells);
+        var folded = SharedCorners.Fold(mesh);
+
+        // Every face, in order, with its corners in the same turn, and its last corner carrying its look.
+        var faces = new List<(Vector3, Vector3, Vector3, Vector3, uint)>();
+        foreach (var chunk in folded.Chunks)
+        {
+            Assert.InRange(chunk.Positions.Length, 1, SharedCorners.MaxCorners);
+            Assert.All(chunk.Indices, i => Assert.InRange(i, 0, chunk.Positions.Length - 1));
+            for (var t = 0; t < chunk.Indices.Length; t += 3)
+            {
+                var last = chunk.Indices[t + 2];
+                faces.Add((chunk.Positions[chunk.Indices[t]], chunk.Positions[chunk.Indices[t + 1]], chunk.Positions[last], chunk.Normals[last], chunk.Colors[last]));
+            }
+        }
+
+        Assert.Equal(mesh.TriangleCount, faces.Count);
+        for (var f = 0; f < faces.Count; f++)
+        {
+            var (a, b, c) = (mesh.Vertices[mesh.Indices[f * 3]], mesh.Vertices[mesh.Indices[(f * 3) + 1]], mesh.Vertices[mesh.Indices[(f * 3) + 2]]);
+            var (p, q, r, normal, color) = faces[f];
+            Assert.True((p, q, r) == (a, b, c) || (p, q, r) == (b, c, a) || (p, q, r) == (c, a, b), $"face {f} lost its corners or its turn");
+            var face = mesh.Indices[(f * 3) + 2];
+            Assert.Equal(mesh.Normals[face], normal);
+            var (cr, cg, cb, ca) = mesh.Colors[face].ToBytes();
+            Assert.Equal(cr | ((uint)cg << 8) | ((uint)cb << 16) | ((uint)ca << 24), color);
+        }
+
+        var corners = folded.Chunks.Sum(c => c.Positions.Length);
+        Assert.True(corners * 2 < mesh.Vertices.Length, $"{corners} corners for {mesh.Vertices.Length} vertices");
+        Assert.Equal(cells > 256, folded.Chunks.Count > 1);
+    }
+
+    [Fact]
+    public void A_mesh_folded_ahead_is_handed_over_once_and_folded_again_after_it_changed()
+    {
+        var before = SharedCorners.PrepareAhead;
+        try
+        {
+            SharedCorners.PrepareAhead = false;
+            var headless = Grid(4);
+            SharedCorners.Prepare(headless);
+            Assert.NotSame(SharedCorners.Take(headless), SharedCorners.Take(headless));
+
+            SharedCorners.PrepareAhead = true;
+            var mesh = Grid(4);
+            SharedCorners.Prepare(mesh);
+            var first = SharedCorners.Take(mesh);
+            Assert.Equal(mesh.Version, first.Version);
+            Assert.NotSame(first, SharedCorners.Take(mesh));
+
+            SharedCorners.Prepare(mesh);
+            var other = Grid(2);
+            mesh.SetGeometry(other.Vertices, other.Normals, other.Colors, other.Indices);
+            var again = SharedCorners.Take(mesh);
+            Assert.Equal(mesh.Version, again.Version);
+            Assert.Equal(other.TriangleCount, again.Chunks.Sum(c => c.Indices.Length / 3));
+        }
+        finally
+        {
+            SharedCorners.PrepareAhead = before;
+        }
+    }
+}
