@@ -59,8 +59,10 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     {
         // Finding and reading the fonts takes a good part of a second; it goes on while the window opens.
         var fonts = Task.Run(() => FontLocator.ForThisSystem().Locate(log));
+        BootTrail.Mark("window: fonts started");
         using (var probe = DisplayProbe.Connect())
         {
+            BootTrail.Mark("window: display probed");
             // raylib's own chatter would drown the game's console; its warnings still show.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
@@ -70,6 +72,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             Raylib.SetConfigFlags(smooth ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
             log.Info(smooth ? "Edges: 4x multisampling." : "Edges: one sample (software GL, no graphics card to multisample on).");
             Raylib.InitWindow(width, height, Title);
+            BootTrail.Mark("window: raylib window made");
         }
 
         if (!Raylib.IsWindowReady())
@@ -88,6 +91,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             window.ToggleFullscreen();
         }
 
+        BootTrail.Mark("window: made");
         window.input.QuickClicks = X11QuickClicks.TryOpen(log.Info);
         return window;
     }
@@ -109,6 +113,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             world.Log.Error($"font: the fonts could not be found: {e.Message}");
         }
 
+        BootTrail.Mark("attach: fonts found");
         var stack = new FontStack(set, world.Log);
         if (stack.HasFaces)
         {

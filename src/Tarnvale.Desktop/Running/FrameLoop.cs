@@ -12,17 +12,28 @@ public static class FrameLoop
         var stats = new FrameStats();
         var clock = new Stopwatch();
         backend.Attach(world);
+        BootTrail.Mark("backend attached");
         while (true)
         {
             clock.Restart();
             var scene = world.Scenes.ActiveScene.Name;
             var dt = backend.BeginFrame();
+            if (stats.Frames == 0)
+            {
+                BootTrail.Mark("begin frame");
+            }
             world.Step(dt);
+            if (stats.Frames == 0)
+            {
+                BootTrail.Mark("first step");
+            }
+
             backend.Present(world);
             stats.Add(clock.Elapsed.TotalMilliseconds, scene);
             if (stats.Frames == 1)
             {
                 stats.FirstFrameMilliseconds = sinceProcessStart();
+                BootTrail.Mark("first frame shown");
                 world.Log.Info($"First frame shown {stats.FirstFrameMilliseconds:F0} ms after the program started.");
             }
 

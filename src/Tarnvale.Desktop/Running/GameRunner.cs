@@ -37,6 +37,7 @@ public static class GameRunner
             // The outside host is reached before anything else opens, so a host that is not there ends
             // the run with its own reason.
             outsideHost = options.Host is { } endpoint ? HostConnection.Open(endpoint) : null;
+            BootTrail.Mark("run checks done");
             session = GameSession.Open(options, CreateHost(options, outsideHost), options.Headless ? null : log => window = RaylibWindow.Open(log, options.Window.Width, options.Window.Height, options.Fullscreen), error);
         }
         catch (Exception e)
@@ -86,6 +87,7 @@ public static class GameRunner
                     Tour.Start(world, tourFolder, path => window.SaveScreenshot(world, path));
                 }
 
+                BootTrail.Mark("audio and developer tools ready");
                 var stats = FrameLoop.Run(session.World, backend, options.Seconds, stop, sinceProcessStart);
                 var unscaled = session.World.Time.UnscaledTime;
                 log.Info($"Ran {stats.Frames} frame(s), {unscaled:F2} s of unscaled time.");
