@@ -28,7 +28,7 @@ public static class Program
     /// <summary>Runs one command line, writing to the given streams; the program's exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<double> sinceStart)
     {
-        var command = new TarnvaleCommandLine().Parse(args, output, error);
+        var command = PlainPlayLine.TryRead(args) ?? new TarnvaleCommandLine().Parse(args, output, error);
         BootTrail.Mark("command line parsed");
         switch (command)
         {
