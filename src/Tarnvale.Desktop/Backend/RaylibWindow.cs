@@ -1,5 +1,6 @@
 using System.Runtime;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tarnvale.Desktop.Backend.Text;
 using Tarnvale.Desktop.Backend.Ui;
@@ -30,12 +31,14 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly RaylibSceneRenderer scene;
     private readonly RaylibInput input = new();
-    private readonly Task<FontSet> fonts;
+    private readonly Task<FontStack> fonts;
     private RaylibUiRenderer? ui;
     private World? world;
     private double frameStart = double.NaN;
     private bool open = true;
     private int compactInFrames = -1;
+    private bool firstFrameShown;
+    private bool quickClicksTried;
     private Log? log;
 
     /// <summary>The smallest the player can drag the window to (a smaller --window size still opens).</summary>
@@ -43,7 +46,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     public const int MinimumHeight = 360;
 
     // The renderers need the window's GL context, so they are made once the window is open.
-    private RaylibWindow(Task<FontSet> fonts)
+    private RaylibWindow(Task<FontStack> fonts)
     {
         scene = new RaylibSceneRenderer();
         this.fonts = fonts;
@@ -57,8 +60,13 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     /// </summary>
     public static RaylibWindow Open(Log log, int width = DefaultWidth, int height = DefaultHeight, bool fullscreen = false)
     {
-        // Finding and reading the fonts takes a good part of a second; it goes on while the window opens.
-        var fonts = Task.Run(() => FontLocator.ForThisSystem().Locate(log));
+        // Finding and reading the fonts takes a good part of a second; it goes on while the window opens,
+        // and so does the set-up of the keyboard's tables, which the first frame reads.
+        var fonts = Task.Run(() =>
+        {
+            RuntimeHelpers.RunClassConstructor(typeof(RaylibInput).TypeHandle);
+            return new FontStack(FindFonts(log), log);
+        });
         BootTrail.Mark("window: fonts started");
         using (var probe = DisplayProbe.Connect())
         {
@@ -92,8 +100,21 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         }
 
         BootTrail.Mark("window: made");
-        window.input.QuickClicks = X11QuickClicks.TryOpen(log.Info);
         return window;
+    }
+
+    // A system whose fonts cannot be found still plays, with text measured and drawn as nothing.
+    private static FontSet FindFonts(Log log)
+    {
+        try
+        {
+            return FontLocator.ForThisSystem().Locate(log);
+        }
+        catch (Exception e)
+        {
+            log.Error($"font: the fonts could not be found: {e.Message}");
+            return FontSet.Empty;
+        }
     }
 
     /// <summary>
@@ -103,18 +124,8 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     public void Attach(World world)
     {
         this.world = world;
-        var set = FontSet.Empty;
-        try
-        {
-            set = fonts.GetAwaiter().GetResult();
-        }
-        catch (Exception e)
-        {
-            world.Log.Error($"font: the fonts could not be found: {e.Message}");
-        }
-
+        var stack = fonts.GetAwaiter().GetResult();
         BootTrail.Mark("attach: fonts found");
-        var stack = new FontStack(set, world.Log);
         if (stack.HasFaces)
         {
             world.SetSingleton<ITextMeasurer>(new FontTextMeasurer(stack));
@@ -140,6 +151,13 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             // large-object heap, which is never compacted on its own: a window run keeps to half the memory.
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+
+        // The listener for clicks too quick for raylib waits until the window shows something to click.
+        if (firstFrameShown && !quickClicksTried)
+        {
+            quickClicksTried = true;
+            input.QuickClicks = X11QuickClicks.TryOpen(message => log?.Info(message));
         }
 
         // F11 belongs to the window, not to the game: full screen on the monitor and back, in any scene.
@@ -182,6 +200,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         Raylib.BeginDrawing();
         Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
+        firstFrameShown = true;
     }
 
     public void WaitForNextFrame()

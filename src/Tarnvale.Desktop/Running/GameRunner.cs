@@ -69,8 +69,12 @@ public static class GameRunner
             {
                 IFrameBackend backend = options.Headless ? new HeadlessBackend(options.Window.Width, options.Window.Height) : window!;
 
-                // Opens the sound device once, in a window; headless runs and machines without sound stay silent.
-                audio = session.World.AddSystem(new AudioSystem(session.World, RaylibAudioBackend.Create(log, options.Headless)));
+                // Opens the sound device once, in a window and after its first frame; headless runs and
+                // machines without sound stay silent.
+                IAudioBackend sound = options.Headless
+                    ? RaylibAudioBackend.Create(log, headless: true)
+                    : new AudioAfterFirstFrame(() => RaylibAudioBackend.Create(log, headless: false));
+                audio = session.World.AddSystem(new AudioSystem(session.World, sound));
                 if (options.UiGallery)
                 {
                     UiGallery.Open(session.World);
