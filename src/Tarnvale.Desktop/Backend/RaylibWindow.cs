@@ -37,8 +37,6 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     private double frameStart = double.NaN;
     private bool open = true;
     private int compactInFrames = -1;
-    private bool firstFrameShown;
-    private bool quickClicksTried;
     private Log? log;
 
     /// <summary>The smallest the player can drag the window to (a smaller --window size still opens).</summary>
@@ -100,6 +98,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         }
 
         BootTrail.Mark("window: made");
+        window.input.QuickClicks = X11QuickClicks.TryOpen(log.Info);
         return window;
     }
 
@@ -153,13 +152,6 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
 
-        // The listener for clicks too quick for raylib waits until the window shows something to click.
-        if (firstFrameShown && !quickClicksTried)
-        {
-            quickClicksTried = true;
-            input.QuickClicks = X11QuickClicks.TryOpen(message => log?.Info(message));
-        }
-
         // F11 belongs to the window, not to the game: full screen on the monitor and back, in any scene.
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
@@ -200,7 +192,6 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         Raylib.BeginDrawing();
         Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
-        firstFrameShown = true;
     }
 
     public void WaitForNextFrame()
