@@ -6,8 +6,8 @@ namespace Tarnvale.Desktop.Running;
 /// <summary>Steps the world once per frame until the window closes, the game quits, time is up or a stop signal comes.</summary>
 public static class FrameLoop
 {
-    /// <summary>Runs at least one frame; returns the stats of the frames run.</summary>
-    public static FrameStats Run(World world, IFrameBackend backend, double? seconds, StopSignal stop, Func<double> sinceProcessStart)
+    /// <summary>Runs at least one frame; returns the stats of the frames run. <paramref name="firstFrameShown"/> runs once, after the first frame.</summary>
+    public static FrameStats Run(World world, IFrameBackend backend, double? seconds, StopSignal stop, Func<double> sinceProcessStart, Action? firstFrameShown = null)
     {
         var stats = new FrameStats();
         var clock = new Stopwatch();
@@ -35,6 +35,7 @@ public static class FrameLoop
                 stats.FirstFrameMilliseconds = sinceProcessStart();
                 BootTrail.Mark("first frame shown");
                 world.Log.Info($"First frame shown {stats.FirstFrameMilliseconds:F0} ms after the program started.");
+                firstFrameShown?.Invoke();
             }
 
             if (world.QuitRequested || backend.CloseRequested || stop.Requested)

@@ -92,7 +92,8 @@ public static class GameRunner
                 }
 
                 BootTrail.Mark("audio and developer tools ready");
-                var stats = FrameLoop.Run(session.World, backend, options.Seconds, stop, sinceProcessStart);
+                // In a window only the first screen was painted ahead: the others' pictures follow its first frame.
+                var stats = FrameLoop.Run(session.World, backend, options.Seconds, stop, sinceProcessStart, options.Headless ? null : GameSession.PaintAhead);
                 var unscaled = session.World.Time.UnscaledTime;
                 log.Info($"Ran {stats.Frames} frame(s), {unscaled:F2} s of unscaled time.");
 

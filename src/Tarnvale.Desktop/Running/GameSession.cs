@@ -53,13 +53,15 @@ public sealed class GameSession : IDisposable
             log.Info($"Tarnvale Express starting {(options.Headless ? "headless" : "in a window")}; data folder {options.DataDir}.");
             if (meanwhile is null)
             {
-                world = Prepare(options, createHost, log);
+                world = Prepare(options, createHost, log, PaintAhead);
             }
             else
             {
                 // Opening a window takes longer than the store, the game and its first scene together, and
                 // neither needs the other: the world is made on a worker and handed over once the window is open.
-                var preparing = Task.Run(() => Prepare(options, createHost, log));
+                // Only the first screen's pictures are painted meanwhile; the others would slow the window
+                // down (the software renderer sets up on every core) and wait for the first frame.
+                var preparing = Task.Run(() => Prepare(options, createHost, log, PaintFirstScreenAhead));
                 try
                 {
                     meanwhile(log);
@@ -91,13 +93,32 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    // The store, the world with the game installed and its first scene loaded; nothing here touches the window.
-    private static World Prepare(PlayOptions options, Func<World, IHostApplication> createHost, Log log)
+    /// <summary>
+    /// Starts painting the pictures of the screens after the first on workers, unless they are painted or
+    /// being painted already; the frame loop calls it once the first frame is shown.
+    /// </summary>
+    public static void PaintAhead()
     {
-        // The store's native library and file are slow and the painting does not need them: the first
-        // screen's pictures are painted on workers meanwhile.
+        AgeBadges.PaintAhead();
+        Icons.PaintAhead();
+        ResultArt.PaintAhead();
+        BootTrail.Mark("paint-ahead started");
+    }
+
+    // The consent screen shows the age badges and the close icon.
+    private static void PaintFirstScreenAhead()
+    {
+        AgeBadges.PaintAhead();
+        Icons.PaintFirstScreenAhead();
+    }
+
+    // The store, the world with the game installed and its first scene loaded; nothing here touches the window.
+    private static World Prepare(PlayOptions options, Func<World, IHostApplication> createHost, Log log, Action paintAhead)
+    {
+        // The store's native library and file are slow and the painting does not need them: pictures are
+        // painted on workers meanwhile.
         var loading = Task.Run(() => new SqliteKeyValueStore(options.StoreFile, log));
-        PaintAhead();
+        paintAhead();
         var store = loading.GetAwaiter().GetResult();
         BootTrail.Mark("store loaded");
         try
@@ -118,14 +139,6 @@ public sealed class GameSession : IDisposable
             store.Dispose();
             throw;
         }
-    }
-
-    private static void PaintAhead()
-    {
-        AgeBadges.PaintAhead();
-        Icons.PaintAhead();
-        ResultArt.PaintAhead();
-        BootTrail.Mark("paint-ahead started");
     }
 
     /// <summary>True when the store cannot be written: the run is played, its changes are not kept.</summary>
