@@ -87,6 +87,9 @@ public sealed class GameSession : IDisposable
         catch (Exception e)
         {
             log.Error($"The game could not start: {e}");
+
+            // The world may be whole by now (the window failed while it was made): its host goes with it.
+            (world?.FindSingleton<HostLink>()?.Host as IDisposable)?.Dispose();
             world?.Dispose();
             CloseLogFiles(log, logFiles);
             throw;
