@@ -63,7 +63,9 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         var fonts = Task.Run(() =>
         {
             RuntimeHelpers.RunClassConstructor(typeof(RaylibInput).TypeHandle);
-            return new FontStack(FindFonts(log), log);
+            var stack = new FontStack(FindFonts(log), log);
+            BootTrail.Mark("window: fonts read");
+            return stack;
         });
         BootTrail.Mark("window: fonts started");
         using (var probe = DisplayProbe.Connect())
