@@ -22,6 +22,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
     private readonly World world;
     private readonly OperateEventPicker operateEvents;
     private PendingVideo? video;
+    private bool called;
 
     public DesktopHost(World world, DesktopHostConfig config)
     {
@@ -47,6 +48,17 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
     public void Invoke(string method, string parameter)
     {
         world.Log.Info($"host: {method}({parameter})");
+        if (!called)
+        {
+            // The game's first call comes a few frames after its first one: the pictures it will ask
+            // for at the start screen and every loading screen are painted meanwhile.
+            called = true;
+            if (UsesDefaultPictures)
+            {
+                DefaultPictures.PaintAhead();
+            }
+        }
+
         if (NativeAds.Handle(method, parameter))
         {
             return;
@@ -60,7 +72,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
                 Send("callChannel", Config.ChannelMessage);
                 break;
             case "CustomizeImg":
-                Send("callImgArr", parameter + PictureSeparator + PictureData(parameter));
+                Send("callImgArr", (UsesDefaultPictures ? DefaultPictures.Answer(parameter, PictureSeparator) : null) ?? parameter + PictureSeparator + PictureData(parameter));
                 break;
             case "YinSiZhengCeVal":
                 Send("callYSVal", Config.PolicyText ?? HostWords.BuiltInPolicy);
@@ -150,6 +162,8 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
             Send("callFail", "closed before the end");
         }
     }
+
+    private bool UsesDefaultPictures => Config.UseDefaultPictures && Config.PictureFiles.Count == 0;
 
     // The configured picture of a slot as Base64, or "" to let the game use its own.
     private string PictureData(string slot)

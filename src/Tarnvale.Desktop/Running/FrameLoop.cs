@@ -11,25 +11,30 @@ public static class FrameLoop
     {
         var stats = new FrameStats();
         var clock = new Stopwatch();
+        var logicClock = new Stopwatch();
         backend.Attach(world);
         BootTrail.Mark("backend attached");
         while (true)
         {
             clock.Restart();
-            var scene = world.Scenes.ActiveScene.Name;
+            var scene = world.Scenes.ActiveScene;
             var dt = backend.BeginFrame();
             if (stats.Frames == 0)
             {
                 BootTrail.Mark("begin frame");
             }
+
+            logicClock.Restart();
             world.Step(dt);
+            var logic = logicClock.Elapsed.TotalMilliseconds;
+            var after = world.Scenes.ActiveScene;
             if (stats.Frames == 0)
             {
                 BootTrail.Mark("first step");
             }
 
             backend.Present(world);
-            stats.Add(clock.Elapsed.TotalMilliseconds, scene);
+            stats.Add(clock.Elapsed.TotalMilliseconds, scene.Name, logic, world.Time.UnscaledTime, ReferenceEquals(after, scene) ? null : after.Name);
             if (stats.Frames == 1)
             {
                 stats.FirstFrameMilliseconds = sinceProcessStart();

@@ -124,6 +124,9 @@ public sealed class GameSession : IDisposable
         paintAhead();
         var store = loading.GetAwaiter().GetResult();
         BootTrail.Mark("store loaded");
+
+        // Progress is saved at moments of play (a fare, a win): the disk's wait happens off the frame.
+        store.CommitInBackground = true;
         try
         {
             // Headless, the device clock is the virtual clock: timed refills come in simulated time.
@@ -157,6 +160,7 @@ public sealed class GameSession : IDisposable
 
         closed = true;
         World.Store.Save();
+        store.Flush();
         var saved = !store.HasPendingChanges;
         if (saved)
         {

@@ -1,3 +1,5 @@
+using Tarnvale.Game.Content;
+using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Content.Scenes;
 using Tarnvale.Game.Progress;
 
@@ -6,6 +8,15 @@ namespace Tarnvale.Game.Scenes;
 /// <summary>The loading scene in front of every game: when its bar is full, the game scene.</summary>
 public sealed class LoadScene : LoadingSceneStart
 {
+    /// <summary>The level's maps and trains are built over the bar's frames, so the game scene only puts them in.</summary>
+    protected override void Start()
+    {
+        base.Start();
+        var parts = new LevelWorldParts();
+        World.SetSingleton(parts);
+        StartCoroutine(GameWorldBuilder.BuildAhead(ContentCatalog.For(World), parts));
+    }
+
     protected override void Completed()
     {
         var progress = BrawnManager.Instance;
