@@ -12,6 +12,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceStart = GameRunner.ProcessClock();
+        BootTrail.Start(sinceStart);
+        BootTrail.Mark("main");
         try
         {
             return Run(args, Console.Out, Console.Error, sinceStart);
@@ -26,7 +28,8 @@ public static class Program
     /// <summary>Runs one command line, writing to the given streams; the program's exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<double> sinceStart)
     {
-        var command = new TarnvaleCommandLine().Parse(args, output, error);
+        var command = PlainPlayLine.TryRead(args) ?? new TarnvaleCommandLine().Parse(args, output, error);
+        BootTrail.Mark("command line parsed");
         switch (command)
         {
             case ParsedCommand.Invalid invalid:

@@ -1,5 +1,6 @@
 using System.Runtime;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tarnvale.Desktop.Backend.Text;
 using Tarnvale.Desktop.Backend.Ui;
@@ -30,7 +31,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly RaylibSceneRenderer scene;
     private readonly RaylibInput input = new();
-    private readonly Task<FontSet> fonts;
+    private readonly Task<FontStack> fonts;
     private RaylibUiRenderer? ui;
     private World? world;
     private double frameStart = double.NaN;
@@ -43,7 +44,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     public const int MinimumHeight = 360;
 
     // The renderers need the window's GL context, so they are made once the window is open.
-    private RaylibWindow(Task<FontSet> fonts)
+    private RaylibWindow(Task<FontStack> fonts)
     {
         scene = new RaylibSceneRenderer();
         this.fonts = fonts;
@@ -57,10 +58,19 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     /// </summary>
     public static RaylibWindow Open(Log log, int width = DefaultWidth, int height = DefaultHeight, bool fullscreen = false)
     {
-        // Finding and reading the fonts takes a good part of a second; it goes on while the window opens.
-        var fonts = Task.Run(() => FontLocator.ForThisSystem().Locate(log));
+        // Finding and reading the fonts takes a good part of a second; it goes on while the window opens,
+        // and so does the set-up of the keyboard's tables, which the first frame reads.
+        var fonts = Task.Run(() =>
+        {
+            RuntimeHelpers.RunClassConstructor(typeof(RaylibInput).TypeHandle);
+            var stack = new FontStack(FindFonts(log), log);
+            BootTrail.Mark("window: fonts read");
+            return stack;
+        });
+        BootTrail.Mark("window: fonts started");
         using (var probe = DisplayProbe.Connect())
         {
+            BootTrail.Mark("window: display probed");
             // raylib's own chatter would drown the game's console; its warnings still show.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
@@ -70,6 +80,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             Raylib.SetConfigFlags(smooth ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
             log.Info(smooth ? "Edges: 4x multisampling." : "Edges: one sample (software GL, no graphics card to multisample on).");
             Raylib.InitWindow(width, height, Title);
+            BootTrail.Mark("window: raylib window made");
         }
 
         if (!Raylib.IsWindowReady())
@@ -91,8 +102,23 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             window.ToggleFullscreen();
         }
 
+        BootTrail.Mark("window: made");
         window.input.QuickClicks = X11QuickClicks.TryOpen(log.Info);
         return window;
+    }
+
+    // A system whose fonts cannot be found still plays, with text measured and drawn as nothing.
+    private static FontSet FindFonts(Log log)
+    {
+        try
+        {
+            return FontLocator.ForThisSystem().Locate(log);
+        }
+        catch (Exception e)
+        {
+            log.Error($"font: the fonts could not be found: {e.Message}");
+            return FontSet.Empty;
+        }
     }
 
     /// <summary>
@@ -102,17 +128,8 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     public void Attach(World world)
     {
         this.world = world;
-        var set = FontSet.Empty;
-        try
-        {
-            set = fonts.GetAwaiter().GetResult();
-        }
-        catch (Exception e)
-        {
-            world.Log.Error($"font: the fonts could not be found: {e.Message}");
-        }
-
-        var stack = new FontStack(set, world.Log);
+        var stack = fonts.GetAwaiter().GetResult();
+        BootTrail.Mark("attach: fonts found");
         if (stack.HasFaces)
         {
             world.SetSingleton<ITextMeasurer>(new FontTextMeasurer(stack));

@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Tarnvale.Desktop.Host.Outside;
 
 namespace Tarnvale.Desktop.Cli;
 
@@ -164,69 +163,25 @@ public sealed class TarnvaleCommandLine
         return UnderstandSet(result);
     }
 
-    private ParsedCommand UnderstandPlay(ParseResult result)
+    private ParsedCommand UnderstandPlay(ParseResult result) => new PlayLine
     {
-        var isHeadless = result.GetValue(headless);
-        var screenshotFile = result.GetValue(screenshot);
-        if (isHeadless && screenshotFile is not null)
-        {
-            return new ParsedCommand.Invalid("--screenshot needs a window; it cannot be used with --headless.");
-        }
-
-        HostEndpoint? outsideHost = null;
-        if (result.GetValue(host) is { } hostText)
-        {
-            if (!HostEndpoint.TryParse(hostText, out var endpoint, out var why))
-            {
-                return new ParsedCommand.Invalid(why);
-            }
-
-            if (result.GetValue(hostConfig) is not null)
-            {
-                return new ParsedCommand.Invalid("--host-config sets up the desktop host; it cannot be used with --host.");
-            }
-
-            outsideHost = endpoint;
-        }
-
-        var isFullscreen = result.GetValue(fullscreen);
-        if (isHeadless && isFullscreen)
-        {
-            return new ParsedCommand.Invalid("--fullscreen needs a window; it cannot be used with --headless.");
-        }
-
-        var tourFolder = result.GetValue(tour);
-        if (isHeadless && tourFolder is not null)
-        {
-            return new ParsedCommand.Invalid("--tour needs a window; it cannot be used with --headless.");
-        }
-
-        // A tour starts as a new player would, from an empty store, unless told where to play.
-        var requestedData = result.GetValue(dataDir);
-        var freshData = tourFolder is not null && requestedData is null;
-        return new ParsedCommand.Play(new PlayOptions
-        {
-            Host = outsideHost,
-            DataDir = freshData
-                ? Path.Combine(Path.GetTempPath(), "tarnvale-tour-" + Guid.NewGuid().ToString("N"))
-                : DataFolder.Resolve(requestedData),
-            DiscardDataDir = freshData,
-            TourFolder = tourFolder is null ? null : Path.GetFullPath(tourFolder),
-            Language = PlayOptions.DeviceLanguage(result.GetValue(lang)),
-            HostConfigFile = result.GetValue(hostConfig),
-            LogFile = result.GetValue(log),
-            Headless = isHeadless,
-            Seconds = result.GetValue(seconds),
-            Autopilot = result.GetValue(autopilot),
-            ScreenshotFile = screenshotFile,
-            FrameReportFile = result.GetValue(frameReport),
-            UiGallery = result.GetValue(uiGallery),
-            PressList = result.GetValue(press),
-            ShowPanel = result.GetValue(showPanel),
-            Window = result.GetValue(window) ?? WindowSize.Default,
-            Fullscreen = isFullscreen,
-        });
-    }
+        DataDir = result.GetValue(dataDir),
+        Lang = result.GetValue(lang),
+        HostConfig = result.GetValue(hostConfig),
+        Host = result.GetValue(host),
+        Log = result.GetValue(log),
+        Headless = result.GetValue(headless),
+        Seconds = result.GetValue(seconds),
+        Autopilot = result.GetValue(autopilot),
+        Screenshot = result.GetValue(screenshot),
+        FrameReport = result.GetValue(frameReport),
+        Window = result.GetValue(window),
+        Fullscreen = result.GetValue(fullscreen),
+        UiGallery = result.GetValue(uiGallery),
+        ShowPanel = result.GetValue(showPanel),
+        Press = result.GetValue(press),
+        Tour = result.GetValue(tour),
+    }.Understand();
 
     private ParsedCommand UnderstandSet(ParseResult result)
     {
@@ -270,7 +225,7 @@ public sealed class TarnvaleCommandLine
     private static double? ParseSeconds(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value < 0)
+        if (!PlayLine.TryParseSeconds(text, out var value))
         {
             result.AddError($"--seconds expects a number of seconds of 0 or more, not '{text}'.");
             return null;

@@ -6,28 +6,41 @@ namespace Tarnvale.Desktop.Running;
 /// <summary>Steps the world once per frame until the window closes, the game quits, time is up or a stop signal comes.</summary>
 public static class FrameLoop
 {
-    /// <summary>Runs at least one frame; returns the stats of the frames run.</summary>
-    public static FrameStats Run(World world, IFrameBackend backend, double? seconds, StopSignal stop, Func<double> sinceProcessStart)
+    /// <summary>Runs at least one frame; returns the stats of the frames run. <paramref name="firstFrameShown"/> runs once, after the first frame.</summary>
+    public static FrameStats Run(World world, IFrameBackend backend, double? seconds, StopSignal stop, Func<double> sinceProcessStart, Action? firstFrameShown = null)
     {
         var stats = new FrameStats();
         var clock = new Stopwatch();
         var logicClock = new Stopwatch();
         backend.Attach(world);
+        BootTrail.Mark("backend attached");
         while (true)
         {
             clock.Restart();
             var scene = world.Scenes.ActiveScene;
             var dt = backend.BeginFrame();
+            if (stats.Frames == 0)
+            {
+                BootTrail.Mark("begin frame");
+            }
+
             logicClock.Restart();
             world.Step(dt);
             var logic = logicClock.Elapsed.TotalMilliseconds;
             var after = world.Scenes.ActiveScene;
+            if (stats.Frames == 0)
+            {
+                BootTrail.Mark("first step");
+            }
+
             backend.Present(world);
             stats.Add(clock.Elapsed.TotalMilliseconds, scene.Name, logic, world.Time.UnscaledTime, ReferenceEquals(after, scene) ? null : after.Name);
             if (stats.Frames == 1)
             {
                 stats.FirstFrameMilliseconds = sinceProcessStart();
+                BootTrail.Mark("first frame shown");
                 world.Log.Info($"First frame shown {stats.FirstFrameMilliseconds:F0} ms after the program started.");
+                firstFrameShown?.Invoke();
             }
 
             if (world.QuitRequested || backend.CloseRequested || stop.Requested)

@@ -37,6 +37,7 @@ public static class GameRunner
             // The outside host is reached before anything else opens, so a host that is not there ends
             // the run with its own reason.
             outsideHost = options.Host is { } endpoint ? HostConnection.Open(endpoint) : null;
+            BootTrail.Mark("run checks done");
             session = GameSession.Open(options, CreateHost(options, outsideHost), options.Headless ? null : log => window = RaylibWindow.Open(log, options.Window.Width, options.Window.Height, options.Fullscreen), error);
         }
         catch (Exception e)
@@ -68,8 +69,12 @@ public static class GameRunner
             {
                 IFrameBackend backend = options.Headless ? new HeadlessBackend(options.Window.Width, options.Window.Height) : window!;
 
-                // Opens the sound device once, in a window; headless runs and machines without sound stay silent.
-                audio = session.World.AddSystem(new AudioSystem(session.World, RaylibAudioBackend.Create(log, options.Headless)));
+                // Opens the sound device once, in a window and after its first frame; headless runs and
+                // machines without sound stay silent.
+                IAudioBackend sound = options.Headless
+                    ? RaylibAudioBackend.Create(log, headless: true)
+                    : new AudioAfterFirstFrame(() => RaylibAudioBackend.Create(log, headless: false));
+                audio = session.World.AddSystem(new AudioSystem(session.World, sound));
                 if (options.UiGallery)
                 {
                     UiGallery.Open(session.World);
@@ -86,7 +91,9 @@ public static class GameRunner
                     Tour.Start(world, tourFolder, path => window.SaveScreenshot(world, path));
                 }
 
-                var stats = FrameLoop.Run(session.World, backend, options.Seconds, stop, sinceProcessStart);
+                BootTrail.Mark("audio and developer tools ready");
+                // In a window only the first screen was painted ahead: the others' pictures follow its first frame.
+                var stats = FrameLoop.Run(session.World, backend, options.Seconds, stop, sinceProcessStart, options.Headless ? null : GameSession.PaintAhead);
                 var unscaled = session.World.Time.UnscaledTime;
                 log.Info($"Ran {stats.Frames} frame(s), {unscaled:F2} s of unscaled time.");
 

@@ -33,60 +33,116 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Opens the log files and the store, builds the world and installs the game in it. <paramref name="meanwhile"/>
-    /// runs on the calling thread while the store loads on another (the window opens there); if it throws, the
-    /// session is not opened and the exception goes on, with the reason logged.
+    /// runs on the calling thread while the store loads and the game is installed on another (the window opens
+    /// there); if it throws, the session is not opened and the exception goes on, with the reason logged.
     /// </summary>
     public static GameSession Open(PlayOptions options, Func<World, IHostApplication> createHost, Action<Log>? meanwhile = null, TextWriter? error = null)
     {
         error ??= Console.Error;
         var logFiles = OpenLogFiles(options, error);
+        BootTrail.Mark("log files open");
         var log = new Log(error);
         foreach (var sink in logFiles)
         {
             log.AddSink(sink);
         }
 
-        SqliteKeyValueStore? store = null;
+        World? world = null;
         try
         {
             log.Info($"Tarnvale Express starting {(options.Headless ? "headless" : "in a window")}; data folder {options.DataDir}.");
-
-            // Both are slow and neither needs the other; the store is only handed over once loaded. The
-            // first screen's pictures are painted meanwhile too.
-            var loading = Task.Run(() => new SqliteKeyValueStore(options.StoreFile, log));
-            AgeBadges.PaintAhead();
-            Icons.PaintAhead();
-            ResultArt.PaintAhead();
-            try
+            if (meanwhile is null)
             {
-                meanwhile?.Invoke(log);
+                world = Prepare(options, createHost, log, PaintAhead);
             }
-            finally
+            else
             {
-                store = loading.GetAwaiter().GetResult();
+                // Opening a window takes longer than the store, the game and its first scene together, and
+                // neither needs the other: the world is made on a worker and handed over once the window is open.
+                // Only the first screen's pictures are painted meanwhile; the others would slow the window
+                // down (the software renderer sets up on every core) and wait for the first frame.
+                var preparing = Task.Run(() => Prepare(options, createHost, log, PaintFirstScreenAhead));
+                try
+                {
+                    meanwhile(log);
+                    BootTrail.Mark("window open");
+                }
+                finally
+                {
+                    world = preparing.GetAwaiter().GetResult();
+                    BootTrail.Mark("world handed over");
+                }
+
+                // The worker's current world stays with the worker; this thread runs the frames.
+                World.Current = world;
             }
 
-            // Progress is saved at moments of play (a fare, a win): the disk's wait happens off the frame.
-            store.CommitInBackground = true;
-            if (store.IsReadOnly)
+            if (world.Store is SqliteKeyValueStore { IsReadOnly: true })
             {
                 error.WriteLine($"tarnvale: the store {options.StoreFile} cannot be written (read-only folder or file): your progress is shown and played, but this run's changes cannot be saved.");
             }
 
-            // Headless, the device clock is the virtual clock: timed refills come in simulated time.
-            var virtualClock = options.Headless ? new VirtualClockDevice(DateTime.Now, options.Language) : null;
-            var world = new World(store, virtualClock ?? (IDevice)new SystemDevice(options.Language), log);
-            virtualClock?.Follow(() => world.Time.UnscaledTime);
-            var session = new GameSession(world, store, logFiles);
-            TarnvaleGame.Install(world, createHost(world));
-            TarnvaleGame.Boot(world);
-            return session;
+            return new GameSession(world, (SqliteKeyValueStore)world.Store, logFiles);
         }
         catch (Exception e)
         {
             log.Error($"The game could not start: {e}");
-            store?.Dispose();
+
+            // The world may be whole by now (the window failed while it was made): its host goes with it.
+            (world?.FindSingleton<HostLink>()?.Host as IDisposable)?.Dispose();
+            world?.Dispose();
             CloseLogFiles(log, logFiles);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Starts painting the pictures of the screens after the first on workers, unless they are painted or
+    /// being painted already; the frame loop calls it once the first frame is shown.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        AgeBadges.PaintAhead();
+        Icons.PaintAhead();
+        ResultArt.PaintAhead();
+        BootTrail.Mark("paint-ahead started");
+    }
+
+    // The consent screen shows the age badges and the close icon.
+    private static void PaintFirstScreenAhead()
+    {
+        AgeBadges.PaintAhead();
+        Icons.PaintFirstScreenAhead();
+    }
+
+    // The store, the world with the game installed and its first scene loaded; nothing here touches the window.
+    private static World Prepare(PlayOptions options, Func<World, IHostApplication> createHost, Log log, Action paintAhead)
+    {
+        // The store's native library and file are slow and the painting does not need them: pictures are
+        // painted on workers meanwhile.
+        var loading = Task.Run(() => new SqliteKeyValueStore(options.StoreFile, log));
+        paintAhead();
+        var store = loading.GetAwaiter().GetResult();
+        BootTrail.Mark("store loaded");
+
+        // Progress is saved at moments of play (a fare, a win): the disk's wait happens off the frame.
+        store.CommitInBackground = true;
+        try
+        {
+            // Headless, the device clock is the virtual clock: timed refills come in simulated time.
+            var virtualClock = options.Headless ? new VirtualClockDevice(DateTime.Now, options.Language) : null;
+            var world = new World(store, virtualClock ?? (IDevice)new SystemDevice(options.Language), log);
+            virtualClock?.Follow(() => world.Time.UnscaledTime);
+            BootTrail.Mark("world made");
+            TarnvaleGame.Install(world, createHost(world));
+            BootTrail.Mark("game installed");
+            TarnvaleGame.Boot(world);
+            BootTrail.Mark("first scene loaded");
+            return world;
+        }
+        catch
+        {
+            store.Dispose();
             throw;
         }
     }

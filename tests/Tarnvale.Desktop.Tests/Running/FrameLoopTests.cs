@@ -93,6 +93,20 @@ public class FrameLoopTests
         Assert.Single(sink.Messages, m => m.StartsWith("First frame shown 432 ms", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_first_frame_hook_runs_once_after_the_first_frame_is_shown()
+    {
+        using var world = NewWorld();
+        using var stop = new StopSignal();
+        var shown = 0;
+        var calls = new List<int>();
+        var backend = new ScriptedBackend(onFrame: n => shown = n);
+
+        FrameLoop.Run(world, backend, 0.1, stop, static () => 0, () => calls.Add(shown));
+
+        Assert.Equal([1], calls);
+    }
+
     private sealed class ScriptedBackend(Action<int> onFrame) : IFrameBackend
     {
         private int frames;

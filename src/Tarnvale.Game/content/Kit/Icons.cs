@@ -40,6 +40,9 @@ public static class Icons
 
     public static Sprite Play => PaintedPictures.Load(PlayPath, PaintPlay);
 
+    /// <summary>Starts painting the one icon of the first screen (the consent's close button) on a worker thread.</summary>
+    public static void PaintFirstScreenAhead() => PaintedPictures.PaintAhead(ClosePath, PaintClose);
+
     /// <summary>Starts painting the icons on worker threads, so the first screens that show them do not paint.</summary>
     public static void PaintAhead()
     {
