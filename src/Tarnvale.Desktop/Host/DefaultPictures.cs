@@ -7,7 +7,8 @@ namespace Tarnvale.Desktop.Host;
 /// The desktop host's own pictures for the game's custom-picture slots, painted in code at 1920 x 1080:
 /// 1, the title poster (a little train on a hillside line under a summer sky); 2, the loading poster (a
 /// station at dusk); 3, the main-menu backdrop (rails running into a green valley). Each is painted
-/// and PNG-encoded once, at its first request, and kept for the rest of the run.
+/// and PNG-encoded once, at its first request, and kept for the rest of the run as the very message
+/// text the host sends, so a request makes no new megabyte of text.
 /// </summary>
 public static class DefaultPictures
 {
@@ -17,21 +18,28 @@ public static class DefaultPictures
     /// <summary>Slots 1 to this have a picture.</summary>
     public const int Count = 3;
 
+    /// <summary>Between the slot and the Base64 picture in the host's answer.</summary>
+    public const string Separator = "_QXR_";
+
     private static readonly Lazy<string>[] Encoded =
     [
-        new(() => Encode(PaintTitle)),
-        new(() => Encode(PaintStation)),
-        new(() => Encode(PaintValley)),
+        new(() => Encode(1, PaintTitle)),
+        new(() => Encode(2, PaintStation)),
+        new(() => Encode(3, PaintValley)),
     ];
 
     private static int warming;
 
+    /// <summary>The picture of <paramref name="slot"/> as Base64 PNG (a copy of the message's tail), or null for a slot without one.</summary>
+    public static string? Base64(int slot) => Message(slot) is { } message ? message[(SlotText(slot).Length + Separator.Length)..] : null;
+
     /// <summary>
-    /// The picture of <paramref name="slot"/> as Base64 PNG, or null for a slot without one. The first
+    /// The host's whole answer for <paramref name="slot"/>: the slot, <see cref="Separator"/>, then the
+    /// picture as Base64 PNG; null for a slot without one. The same text every time. The first
     /// request also starts painting the other pictures in the background: the game asks for them
     /// within seconds, and three pictures at once take no longer than one.
     /// </summary>
-    public static string? Base64(int slot)
+    public static string? Message(int slot)
     {
         if (slot is < 1 or > Count)
         {
@@ -62,10 +70,13 @@ public static class DefaultPictures
         _ => throw new ArgumentOutOfRangeException(nameof(slot), slot, $"Pictures run from 1 to {Count}."),
     };
 
-    private static string Encode(Func<PosterCanvas> paint)
+    /// <summary>How a slot is written in its message.</summary>
+    public static string SlotText(int slot) => slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Encode(int slot, Func<PosterCanvas> paint)
     {
         var canvas = paint();
-        return Convert.ToBase64String(PngWriter.EncodeRgb(canvas.Width, canvas.Height, canvas.Pixels));
+        return SlotText(slot) + Separator + Convert.ToBase64String(PngWriter.EncodeRgb(canvas.Width, canvas.Height, canvas.Pixels));
     }
 
     private static Color Hex(string hex, float alpha = 1f) => Color.FromHex(hex).WithAlpha(alpha);

@@ -17,7 +17,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
     /// <summary>Bigger picture files are not sent; the game keeps its own picture.</summary>
     public const long MaxPictureFileBytes = 16L * 1024 * 1024;
 
-    private const string PictureSeparator = "_QXR_";
+    private const string PictureSeparator = DefaultPictures.Separator;
 
     private readonly World world;
     private readonly OperateEventPicker operateEvents;
@@ -60,7 +60,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
                 Send("callChannel", Config.ChannelMessage);
                 break;
             case "CustomizeImg":
-                Send("callImgArr", parameter + PictureSeparator + PictureData(parameter));
+                Send("callImgArr", DefaultPictureMessage(parameter) ?? parameter + PictureSeparator + PictureData(parameter));
                 break;
             case "YinSiZhengCeVal":
                 Send("callYSVal", Config.PolicyText ?? HostWords.BuiltInPolicy);
@@ -150,6 +150,15 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
             Send("callFail", "closed before the end");
         }
     }
+
+    // The built-in picture's answer as it is kept, when that is what the slot gets: sent again at every
+    // visit of a screen, it is not put together anew each time.
+    private string? DefaultPictureMessage(string slot) =>
+        Config.UseDefaultPictures && Config.PictureFiles.Count == 0 &&
+        int.TryParse(slot, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index) &&
+        slot == DefaultPictures.SlotText(index)
+            ? DefaultPictures.Message(index)
+            : null;
 
     // The configured picture of a slot as Base64, or "" to let the game use its own.
     private string PictureData(string slot)

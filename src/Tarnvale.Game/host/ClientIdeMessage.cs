@@ -187,21 +187,21 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
 
     // Two unrelated hashes and the length: enough to tell a host's few pictures apart, without loading a
     // cryptography library for it.
-    private static string Digest(string text)
+    private static string Digest(ReadOnlySpan<char> text)
     {
         var mixed = 14695981039346656037UL;
-        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<char, ulong>(text.AsSpan());
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<char, ulong>(text);
         foreach (var word in words)
         {
             mixed = System.Numerics.BitOperations.RotateLeft((mixed ^ word) * 1099511628211UL, 29);
         }
 
-        foreach (var c in text.AsSpan(words.Length * 4))
+        foreach (var c in text[(words.Length * 4)..])
         {
             mixed = System.Numerics.BitOperations.RotateLeft((mixed ^ c) * 1099511628211UL, 29);
         }
 
-        return string.Create(CultureInfo.InvariantCulture, $"{text.Length}:{mixed:x16}:{string.GetHashCode(text.AsSpan()):x8}");
+        return string.Create(CultureInfo.InvariantCulture, $"{text.Length}:{mixed:x16}:{string.GetHashCode(text):x8}");
     }
 
     /// <summary>A custom picture: "index_QXR_base64", or "index_QXR_" for the default picture of that slot.</summary>
@@ -221,16 +221,19 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
         }
 
         var indexText = LogText.Cut(imgStr[..at], 200);
-        var data = imgStr[(at + ImageSeparator.Length)..];
-        if (data.Length > 0)
+        var dataStart = at + ImageSeparator.Length;
+        if (dataStart < imgStr.Length)
         {
-            // A host sends the same pictures again at every visit of a screen: each is decoded once.
-            var digest = Digest(data);
+            // A host sends the same pictures again at every visit of a screen: each is decoded once, and a
+            // picture known already is looked up without copying its megabyte of text.
+            var digest = Digest(imgStr.AsSpan(dataStart));
             if (decodedPictures.TryGetValue(digest, out var known))
             {
                 AnswerImage(known);
                 return;
             }
+
+            var data = imgStr[dataStart..];
 
             if (HostText.FirstUnpairedSurrogate(data) is var bad and >= 0)
             {

@@ -40,7 +40,8 @@ public sealed class DefaultPicturesTests
 
         Assert.Equal((DefaultPictures.Width, DefaultPictures.Height), (decoded.Width, decoded.Height));
         Assert.Equal(painted.Pixels, decoded.Data);
-        Assert.Same(DefaultPictures.Base64(slot), DefaultPictures.Base64(slot));
+        Assert.Same(DefaultPictures.Message(slot), DefaultPictures.Message(slot));
+        Assert.Equal($"{slot}_QXR_{DefaultPictures.Base64(slot)}", DefaultPictures.Message(slot));
 
         // A picture, not a flat fill: the sky above differs from the ground below.
         var top = painted.Pixels.AsSpan(0, 3).ToArray();

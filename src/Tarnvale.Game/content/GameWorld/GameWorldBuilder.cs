@@ -6,6 +6,7 @@ using Tarnvale.Engine.Physics;
 using Tarnvale.Game.Content.Models;
 using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Gameplay;
+using Tarnvale.Game.Progress;
 
 namespace Tarnvale.Game.Content.GameWorld;
 
@@ -52,14 +53,18 @@ public static class GameWorldBuilder
 
     /// <summary>
     /// Builds the level's world and puts the level camera on <paramref name="camera"/>, which switches on
-    /// the chosen map and train as the level starts.
+    /// the chosen map and train as the level starts. Only the chosen map (<see cref="BrawnManager.tempMapId"/>)
+    /// gets its ground, scenery and stations; the others stand as empty roots in their places, so a level
+    /// holds one map's meshes, not every map's.
     /// </summary>
     public static CarCameraScript Build(ContentCatalog catalog, GameObject camera)
     {
         var environments = new GameObject(EnvironmentRootName);
+        var chosen = catalog.Map(BrawnManager.Instance.tempMapId);
         foreach (var map in catalog.Maps)
         {
-            BuildEnvironment(map, catalog).Transform.SetParent(environments.Transform, false);
+            var environment = map == chosen ? BuildEnvironment(map, catalog) : EmptyEnvironment(map);
+            environment.Transform.SetParent(environments.Transform, false);
         }
 
         var trainsRoot = new GameObject(TrainsRootName);
@@ -126,6 +131,14 @@ public static class GameWorldBuilder
         model.AddComponent<CarriageTrail>();
         model.AddComponent<PathFollower>();
         return model;
+    }
+
+    // A map not played in this level: its root only, switched off.
+    private static GameObject EmptyEnvironment(MapDef map)
+    {
+        var root = new GameObject($"Map{map.Id}");
+        root.SetActive(false);
+        return root;
     }
 
     public static GameObject BuildEnvironment(MapDef map, ContentCatalog catalog)
