@@ -182,8 +182,11 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
 
     private readonly Dictionary<string, Sprite> decodedPictures = new(StringComparer.Ordinal);
 
-    /// <summary>The bytes of pixels the decoded-picture cache holds now: at most three full-HD pictures.</summary>
-    public long CachedPictureBytes => decodedPictures.Values.Sum(p => (long)p.Width * (long)p.Height * 4L);
+    /// <summary>
+    /// The bytes of pixels the decoded-picture cache holds now: at most three full-HD pictures, none of
+    /// those that wait as their files.
+    /// </summary>
+    public long CachedPictureBytes => decodedPictures.Values.Sum(p => p.Texture.HoldsPixels ? (long)p.Width * (long)p.Height * 4L : 0L);
 
     // Two unrelated hashes and the length: enough to tell a host's few pictures apart, without loading a
     // cryptography library for it.
@@ -247,7 +250,7 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
                 return;
             }
 
-            var picture = PictureDecoder.Decode(bytes, Log);
+            var picture = PictureDecoder.Decode(bytes, Log, remakeable: true);
             if (picture is not null && picture.Width * picture.Height <= LargestPictureKept)
             {
                 if (decodedPictures.Count >= DecodedPicturesKept)
@@ -559,6 +562,13 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
 
     private void OnSceneLoaded(Scene scene)
     {
+        // A kept picture that no window has taken by now waits as its file, not as 8 MB of pixels: a run
+        // without a window never draws one, and a window decodes it again at its next showing.
+        foreach (var picture in decodedPictures.Values)
+        {
+            picture.Texture.DropPixels();
+        }
+
         if (MainCamera() is { Orthographic: true } camera)
         {
             OldorthographicSize = camera.OrthographicSize;
