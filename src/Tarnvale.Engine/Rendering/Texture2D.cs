@@ -75,6 +75,9 @@ public sealed class Texture2D
     /// </summary>
     public byte[] Pixels => pixels ??= Remade();
 
+    /// <summary>The pixels can be made again after <see cref="DropPixels"/> (made with a way to, never painted over nor released).</summary>
+    public bool CanRemakePixels => remake is not null;
+
     /// <summary>The pixels are in memory now (not dropped, not released, not a render target's).</summary>
     public bool HoldsPixels => pixels is { Length: > 0 };
 
