@@ -50,7 +50,15 @@ internal sealed class ScratchMount : IDisposable
     {
         if (mounted)
         {
+            // A file closed a moment ago can still be held for writing by a child process another test
+            // forked in between, which makes the remount "busy" for that moment: try again briefly.
             var (code, output) = Run("mount", "-o", "remount,ro", Path);
+            for (var attempt = 0; code != 0 && output.Contains("busy", StringComparison.OrdinalIgnoreCase) && attempt < 50; attempt++)
+            {
+                Thread.Sleep(100);
+                (code, output) = Run("mount", "-o", "remount,ro", Path);
+            }
+
             Assert.True(code == 0, $"remount failed: {output}");
             return;
         }
