@@ -11,6 +11,11 @@ public static class Program
             return ReceiverFuzzRun.Run(rest);
         }
 
+        if (args is ["level-start", .. var levelArgs])
+        {
+            return LevelStartRun.Run(levelArgs);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -7,8 +7,7 @@ namespace Tarnvale.Desktop.Host;
 /// The desktop host's own pictures for the game's custom-picture slots, painted in code at 1920 x 1080:
 /// 1, the title poster (a little train on a hillside line under a summer sky); 2, the loading poster (a
 /// station at dusk); 3, the main-menu backdrop (rails running into a green valley). Each is painted
-/// and PNG-encoded once, at its first request, and kept for the rest of the run as the very message
-/// text the host sends, so a request makes no new megabyte of text.
+/// and PNG-encoded once, at its first request (or ahead), and kept for the rest of the run as the host's answer.
 /// </summary>
 public static class DefaultPictures
 {
@@ -18,9 +17,10 @@ public static class DefaultPictures
     /// <summary>Slots 1 to this have a picture.</summary>
     public const int Count = 3;
 
-    /// <summary>Between the slot and the Base64 picture in the host's answer.</summary>
-    public const string Separator = "_QXR_";
+    private const string AnswerSeparator = "_QXR_";
 
+    // Each slot's whole "callImgArr" answer ("1_QXR_" and the Base64 PNG), made once: a loading screen
+    // asks again at every level, and one string serves every request.
     private static readonly Lazy<string>[] Encoded =
     [
         new(() => Encode(1, PaintTitle)),
@@ -30,22 +30,46 @@ public static class DefaultPictures
 
     private static int warming;
 
-    /// <summary>The picture of <paramref name="slot"/> as Base64 PNG (a copy of the message's tail), or null for a slot without one.</summary>
-    public static string? Base64(int slot) => Message(slot) is { } message ? message[(SlotText(slot).Length + Separator.Length)..] : null;
+    /// <summary>
+    /// The "callImgArr" answer for <paramref name="slot"/> ("slot_QXR_" and the picture), the same string
+    /// at every request, so neither side copies or reads the picture again; null for a slot without one
+    /// (or a slot not written as its plain number, or another separator).
+    /// </summary>
+    public static string? Answer(string slot, string separator)
+    {
+        if (!int.TryParse(slot, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index)
+            || index is < 1 or > Count || separator != AnswerSeparator
+            || slot != index.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            return null;
+        }
+
+        WarmOthers(index);
+        return Encoded[index - 1].Value;
+    }
+
+    /// <summary>Starts painting every picture on worker threads, for a host that will be asked for them soon.</summary>
+    public static void PaintAhead() => WarmOthers(0);
 
     /// <summary>
-    /// The host's whole answer for <paramref name="slot"/>: the slot, <see cref="Separator"/>, then the
-    /// picture as Base64 PNG; null for a slot without one. The same text every time. The first
-    /// request also starts painting the other pictures in the background: the game asks for them
-    /// within seconds, and three pictures at once take no longer than one.
+    /// The picture of <paramref name="slot"/> as Base64 PNG (a copy out of its answer), or null for a slot
+    /// without one. The first request also starts painting the other pictures in the background: the
+    /// game asks for them within seconds, and three pictures at once take no longer than one.
     /// </summary>
-    public static string? Message(int slot)
+    public static string? Base64(int slot)
     {
         if (slot is < 1 or > Count)
         {
             return null;
         }
 
+        WarmOthers(slot);
+        return Encoded[slot - 1].Value[(PrefixOf(slot).Length)..];
+    }
+
+    // Once per run: every picture but the one asked for (0: all of them) starts painting on a worker.
+    private static void WarmOthers(int slot)
+    {
         if (Interlocked.Exchange(ref warming, 1) == 0)
         {
             for (var i = 0; i < Count; i++)
@@ -57,9 +81,9 @@ public static class DefaultPictures
                 }
             }
         }
-
-        return Encoded[slot - 1].Value;
     }
+
+    private static string PrefixOf(int slot) => slot.ToString(System.Globalization.CultureInfo.InvariantCulture) + AnswerSeparator;
 
     /// <summary>The RGB pixels of <paramref name="slot"/>'s picture, freshly painted.</summary>
     internal static PosterCanvas Paint(int slot) => slot switch
@@ -70,13 +94,18 @@ public static class DefaultPictures
         _ => throw new ArgumentOutOfRangeException(nameof(slot), slot, $"Pictures run from 1 to {Count}."),
     };
 
-    /// <summary>How a slot is written in its message.</summary>
-    public static string SlotText(int slot) => slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
+    // The answer written straight into one string: no Base64 copy beside it.
     private static string Encode(int slot, Func<PosterCanvas> paint)
     {
         var canvas = paint();
-        return SlotText(slot) + Separator + Convert.ToBase64String(PngWriter.EncodeRgb(canvas.Width, canvas.Height, canvas.Pixels));
+        var png = PngWriter.EncodeRgb(canvas.Width, canvas.Height, canvas.Pixels);
+        var prefix = PrefixOf(slot);
+        var length = prefix.Length + (4 * ((png.Length + 2) / 3));
+        return string.Create(length, (prefix, png), static (chars, state) =>
+        {
+            state.prefix.AsSpan().CopyTo(chars);
+            Convert.TryToBase64Chars(state.png, chars[state.prefix.Length..], out _);
+        });
     }
 
     private static Color Hex(string hex, float alpha = 1f) => Color.FromHex(hex).WithAlpha(alpha);

@@ -17,11 +17,12 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
     /// <summary>Bigger picture files are not sent; the game keeps its own picture.</summary>
     public const long MaxPictureFileBytes = 16L * 1024 * 1024;
 
-    private const string PictureSeparator = DefaultPictures.Separator;
+    private const string PictureSeparator = "_QXR_";
 
     private readonly World world;
     private readonly OperateEventPicker operateEvents;
     private PendingVideo? video;
+    private bool called;
 
     public DesktopHost(World world, DesktopHostConfig config)
     {
@@ -47,6 +48,17 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
     public void Invoke(string method, string parameter)
     {
         world.Log.Info($"host: {method}({parameter})");
+        if (!called)
+        {
+            // The game's first call comes a few frames after its first one: the pictures it will ask
+            // for at the start screen and every loading screen are painted meanwhile.
+            called = true;
+            if (UsesDefaultPictures)
+            {
+                DefaultPictures.PaintAhead();
+            }
+        }
+
         if (NativeAds.Handle(method, parameter))
         {
             return;
@@ -60,7 +72,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
                 Send("callChannel", Config.ChannelMessage);
                 break;
             case "CustomizeImg":
-                Send("callImgArr", DefaultPictureMessage(parameter) ?? parameter + PictureSeparator + PictureData(parameter));
+                Send("callImgArr", (UsesDefaultPictures ? DefaultPictures.Answer(parameter, PictureSeparator) : null) ?? parameter + PictureSeparator + PictureData(parameter));
                 break;
             case "YinSiZhengCeVal":
                 Send("callYSVal", Config.PolicyText ?? HostWords.BuiltInPolicy);
@@ -151,14 +163,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
         }
     }
 
-    // The built-in picture's answer as it is kept, when that is what the slot gets: sent again at every
-    // visit of a screen, it is not put together anew each time.
-    private string? DefaultPictureMessage(string slot) =>
-        Config.UseDefaultPictures && Config.PictureFiles.Count == 0 &&
-        int.TryParse(slot, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index) &&
-        slot == DefaultPictures.SlotText(index)
-            ? DefaultPictures.Message(index)
-            : null;
+    private bool UsesDefaultPictures => Config.UseDefaultPictures && Config.PictureFiles.Count == 0;
 
     // The configured picture of a slot as Base64, or "" to let the game use its own.
     private string PictureData(string slot)

@@ -24,6 +24,10 @@ public sealed class NativeAdHost : IDisposable
     private bool cardShown;
     private bool serverTried;
 
+    // A message depends on the ad, its layouts and the language alone: each is written once, not at
+    // every win or home screen.
+    private readonly Dictionary<(string Ad, int Type, int IconType, Language Language), string> messages = [];
+
     public NativeAdHost(World world, NativeAdSettings settings, Action<string, string> send, Action<string> marker)
     {
         this.world = world;
@@ -142,6 +146,18 @@ public sealed class NativeAdHost : IDisposable
     private string Message(HouseAd ad, int creativeType, int iconType)
     {
         var language = LanguageManager.mLanguage;
+        var key = (ad.Id, creativeType, iconType, language);
+        if (!messages.TryGetValue(key, out var message))
+        {
+            message = Write(ad, creativeType, iconType, language);
+            messages[key] = message;
+        }
+
+        return message;
+    }
+
+    private string Write(HouseAd ad, int creativeType, int iconType, Language language)
+    {
         var urls = PictureUrls(ad, creativeType);
         var item = new QXRNaviteAdItem
         {

@@ -11,15 +11,19 @@ public static class FrameLoop
     {
         var stats = new FrameStats();
         var clock = new Stopwatch();
+        var logicClock = new Stopwatch();
         backend.Attach(world);
         while (true)
         {
             clock.Restart();
-            var scene = world.Scenes.ActiveScene.Name;
+            var scene = world.Scenes.ActiveScene;
             var dt = backend.BeginFrame();
+            logicClock.Restart();
             world.Step(dt);
+            var logic = logicClock.Elapsed.TotalMilliseconds;
+            var after = world.Scenes.ActiveScene;
             backend.Present(world);
-            stats.Add(clock.Elapsed.TotalMilliseconds, scene);
+            stats.Add(clock.Elapsed.TotalMilliseconds, scene.Name, logic, world.Time.UnscaledTime, ReferenceEquals(after, scene) ? null : after.Name);
             if (stats.Frames == 1)
             {
                 stats.FirstFrameMilliseconds = sinceProcessStart();

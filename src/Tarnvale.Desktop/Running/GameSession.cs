@@ -66,6 +66,8 @@ public sealed class GameSession : IDisposable
                 store = loading.GetAwaiter().GetResult();
             }
 
+            // Progress is saved at moments of play (a fare, a win): the disk's wait happens off the frame.
+            store.CommitInBackground = true;
             if (store.IsReadOnly)
             {
                 error.WriteLine($"tarnvale: the store {options.StoreFile} cannot be written (read-only folder or file): your progress is shown and played, but this run's changes cannot be saved.");
@@ -102,6 +104,7 @@ public sealed class GameSession : IDisposable
 
         closed = true;
         World.Store.Save();
+        store.Flush();
         var saved = !store.HasPendingChanges;
         if (saved)
         {

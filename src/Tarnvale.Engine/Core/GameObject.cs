@@ -61,9 +61,15 @@ public sealed class GameObject
 
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>Destroyed, or to be destroyed at the end of this frame: the world's searches pass it by.</summary>
+    public bool IsGoing => PendingDestroy || IsDestroyed;
+
     internal bool IsLive => Scene is { IsLive: true } && !IsDestroyed;
 
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The components as the list itself, for the world's walks: no interface call per component.</summary>
+    internal List<Component> ComponentList => components;
 
     public string Path => Transform.Parent is null ? Name : $"{Transform.Parent.GameObject.Path}/{Name}";
 

@@ -18,6 +18,9 @@ public class Transform : Component
 
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>The children as the list itself, for the world's walks.</summary>
+    internal List<Transform> ChildList => children;
+
     public Transform Root => Parent is null ? this : Parent.Root;
 
     public Vector3 LocalPosition

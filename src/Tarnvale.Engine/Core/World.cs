@@ -22,6 +22,7 @@ public sealed class World : IDisposable
     private readonly List<IWorldSystem> systems = [];
     private readonly Dictionary<Type, object> singletons = [];
     private double fixedAccumulator;
+    private Stack<Transform>? walkStack = new();
 
     public World(IKeyValueStore store, IDevice device, Log? log = null)
     {
@@ -213,28 +214,112 @@ public sealed class World : IDisposable
         return null;
     }
 
-    public GameObject? FindWithTag(string tag) => AllLiveObjects(false).FirstOrDefault(o => o.Tag == tag);
+    public GameObject? FindWithTag(string tag) => FirstLive(false, tag, static (o, t) => o.Tag == t);
 
-    public List<GameObject> FindGameObjectsWithTag(string tag) => AllLiveObjects(false).Where(o => o.Tag == tag).ToList();
+    public List<GameObject> FindGameObjectsWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        FirstLive(false, (found, tag), static (o, x) =>
+        {
+            if (o.Tag == x.tag)
+            {
+                x.found.Add(o);
+            }
+
+            return false;
+        });
+        return found;
+    }
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
-        foreach (var obj in AllLiveObjects(includeInactive))
+        FirstLive(includeInactive, found, static (obj, into) =>
         {
-            foreach (var c in obj.Components)
+            var components = obj.ComponentList;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is T t && !c.IsDestroyed)
+                if (components[i] is T t && !components[i].IsDestroyed)
                 {
-                    found.Add(t);
+                    into.Add(t);
                 }
             }
-        }
+
+            return false;
+        });
 
         return found;
     }
 
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => FindObjectsOfType<T>(includeInactive).FirstOrDefault();
+    /// <summary>
+    /// Visits the objects of <see cref="AllLiveObjects"/> in the same order (parents first), up to the
+    /// first for which <paramref name="stop"/> holds. A level holds thousands of objects: this walk uses
+    /// one reused stack instead of an iterator and a copy of the children per object.
+    /// </summary>
+    private GameObject? FirstLive<TState>(bool includeInactive, TState state, Func<GameObject, TState, bool> stop)
+    {
+        // A stop condition that itself searches the world gets a stack of its own.
+        var stack = walkStack is { Count: 0 } free ? free : new Stack<Transform>();
+        walkStack = null;
+        try
+        {
+            foreach (var roots in new[] { Scenes.ActiveScene.Roots, Scenes.Persistent.Roots })
+            {
+                for (var r = 0; r < roots.Count; r++)
+                {
+                    stack.Push(roots[r].Transform);
+                    while (stack.Count > 0)
+                    {
+                        var obj = stack.Pop().GameObject;
+                        if (obj.IsDestroyed || obj.PendingDestroy || (!includeInactive && !obj.ActiveInHierarchy))
+                        {
+                            continue;
+                        }
+
+                        if (stop(obj, state))
+                        {
+                            return obj;
+                        }
+
+                        var children = obj.Transform.ChildList;
+                        for (var k = children.Count - 1; k >= 0; k--)
+                        {
+                            stack.Push(children[k]);
+                        }
+                    }
+                }
+            }
+
+            return null;
+        }
+        finally
+        {
+            stack.Clear();
+            walkStack = stack;
+        }
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> in the walk's order; the walk stops there.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        T? first = null;
+        FirstLive(includeInactive, 0, (obj, _) =>
+        {
+            var components = obj.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T t && !components[i].IsDestroyed)
+                {
+                    first = t;
+                    return true;
+                }
+            }
+
+            return false;
+        });
+
+        return first;
+    }
 
     /// <summary>Every object of the loaded scenes, parents first; inactive ones only when asked.</summary>
     public IEnumerable<GameObject> AllLiveObjects(bool includeInactive)

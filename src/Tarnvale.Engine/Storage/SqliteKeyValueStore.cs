@@ -14,6 +14,9 @@ namespace Tarnvale.Engine.Storage;
 /// is opened read-only: everything is read and played, changes stay in memory and
 /// <see cref="IsReadOnly"/> says so. Opened to look only, nothing is ever created, moved or written.
 /// Dispose does not save: call <see cref="Save"/> first on a normal exit.
+/// With <see cref="CommitInBackground"/> a save's transaction runs on a worker thread, one after another
+/// in the order of the saves, so the frame that saves does not wait for the disk; reads see every saved
+/// value at once, and <see cref="Flush"/> waits until the disk has them.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
@@ -37,6 +40,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     // Changes since the last successful save; null marks a delete.
     private readonly Dictionary<string, StoredValue?> pending = new(StringComparer.Ordinal);
     private bool pendingDeleteAll;
+
+    // Saves handed to the worker, chained so they commit in order; a failed one and every one after it
+    // come back to the main thread as pending changes at the next save or flush.
+    private readonly Lock commitGate = new();
+    private readonly List<SaveBatch> failedBatches = [];
+    private Task commits = Task.CompletedTask;
+    private bool commitFailed;
 
     private SqliteConnection? connection;
     private SqliteCommand? upsertCommand;
@@ -80,8 +90,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>A store in a private in-memory database: the same rules, nothing outlives it.</summary>
     public static SqliteKeyValueStore OpenInMemory(Log? log = null) => new(null, log ?? new Log(), static () => DateTime.Now);
 
-    /// <summary>Whether some change waits for <see cref="Save"/>.</summary>
-    public bool HasPendingChanges => pendingDeleteAll || pending.Count > 0;
+    /// <summary>Whether some change waits for <see cref="Save"/> (or a save in the background failed and will be tried again).</summary>
+    public bool HasPendingChanges => pendingDeleteAll || pending.Count > 0 || HasFailedBatches;
+
+    /// <summary>
+    /// When set, <see cref="Save"/> hands its transaction to a worker thread and returns at once. Set it
+    /// before the first save; the game sets it so saving progress never stalls a frame.
+    /// </summary>
+    public bool CommitInBackground { get; set; }
+
+    /// <summary>Waits until every save handed to the worker is on disk or has failed; a failed one is pending again.</summary>
+    public void Flush()
+    {
+        WaitForCommits();
+        TakeBackFailedBatches();
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         Find(key) is { Type: StoredType.Int } entry ? (int)entry.Value : defaultValue;
@@ -119,6 +142,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public void Save()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        TakeBackFailedBatches();
         if (!HasPendingChanges)
         {
             return;
@@ -135,15 +159,29 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             return;
         }
 
-        if (connection is null && !TryOpen(out var reason))
+        if (connection is null)
         {
-            log.Error($"Store not saved: {Describe()} could not be opened ({reason}); {PendingCount()} change(s) kept for the next save.");
+            WaitForCommits();
+            if (!TryOpen(out var reason))
+            {
+                log.Error($"Store not saved: {Describe()} could not be opened ({reason}); {PendingCount()} change(s) kept for the next save.");
+                return;
+            }
+        }
+
+        var batch = new SaveBatch(pendingDeleteAll, pending.ToArray());
+        if (CommitInBackground)
+        {
+            TakeAsSaved(batch);
+            var db = connection!;
+            commits = commits.ContinueWith(_ => CommitOnWorker(db, batch), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             return;
         }
 
+        WaitForCommits();
         try
         {
-            Commit(connection!);
+            Commit(connection!, batch);
         }
         catch (Exception ex) when (ex is DbException or InvalidOperationException or IOException)
         {
@@ -151,12 +189,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             return;
         }
 
-        if (pendingDeleteAll)
+        TakeAsSaved(batch);
+    }
+
+    /// <summary>What one save writes: a delete of everything first, when asked, then each change (null deletes its key).</summary>
+    private sealed record SaveBatch(bool DeleteAll, KeyValuePair<string, StoredValue?>[] Changes)
+    {
+        public int Count => Changes.Length + (DeleteAll ? 1 : 0);
+    }
+
+    // The batch counts as saved from now on: reads and the "stored already" check go by it.
+    private void TakeAsSaved(SaveBatch batch)
+    {
+        if (batch.DeleteAll)
         {
             saved.Clear();
         }
 
-        foreach (var (key, change) in pending)
+        foreach (var (key, change) in batch.Changes)
         {
             if (change is { } entry)
             {
@@ -170,6 +220,100 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
         pending.Clear();
         pendingDeleteAll = false;
+    }
+
+    private void CommitOnWorker(SqliteConnection db, SaveBatch batch)
+    {
+        lock (commitGate)
+        {
+            // After a failure nothing later is written before the failed changes are, or an older value
+            // could land over a newer one.
+            if (commitFailed)
+            {
+                failedBatches.Add(batch);
+                return;
+            }
+        }
+
+        try
+        {
+            Commit(db, batch);
+        }
+        catch (Exception ex) when (ex is DbException or InvalidOperationException or IOException or ObjectDisposedException)
+        {
+            log.Error($"Store not saved to {Describe()}: {OneLine(ex.Message)}; {batch.Count} change(s) kept for the next save.");
+            lock (commitGate)
+            {
+                commitFailed = true;
+                failedBatches.Add(batch);
+            }
+        }
+    }
+
+    private bool HasFailedBatches
+    {
+        get
+        {
+            lock (commitGate)
+            {
+                return failedBatches.Count > 0;
+            }
+        }
+    }
+
+    private void WaitForCommits()
+    {
+        if (!commits.IsCompleted)
+        {
+            commits.Wait();
+        }
+    }
+
+    /// <summary>Makes the changes of failed background saves pending again, under any newer change to the same key.</summary>
+    private void TakeBackFailedBatches()
+    {
+        if (!HasFailedBatches)
+        {
+            return;
+        }
+
+        // Every save after the failed one must have come back too before they are merged.
+        WaitForCommits();
+        List<SaveBatch> failed;
+        lock (commitGate)
+        {
+            failed = [.. failedBatches];
+            failedBatches.Clear();
+            commitFailed = false;
+        }
+
+        if (pendingDeleteAll)
+        {
+            return;
+        }
+
+        var older = new Dictionary<string, StoredValue?>(StringComparer.Ordinal);
+        var deleteAll = false;
+        foreach (var batch in failed)
+        {
+            if (batch.DeleteAll)
+            {
+                older.Clear();
+                deleteAll = true;
+            }
+
+            foreach (var (key, change) in batch.Changes)
+            {
+                older[key] = change;
+            }
+        }
+
+        foreach (var (key, change) in older)
+        {
+            pending.TryAdd(key, change);
+        }
+
+        pendingDeleteAll = deleteAll;
     }
 
     public IReadOnlyList<StoredValue> Entries()
@@ -200,6 +344,15 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
 
         disposed = true;
+        try
+        {
+            WaitForCommits();
+        }
+        catch (AggregateException)
+        {
+            // A worker failure is logged where it happened; closing goes on.
+        }
+
         CloseConnection();
     }
 
@@ -242,16 +395,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private string Describe() => path ?? "the in-memory store";
 
-    private void Commit(SqliteConnection db)
+    /// <summary>Runs as each transaction begins, on the thread that commits it (tests hold or fail a commit with it).</summary>
+    internal Action? BeforeCommit { get; set; }
+
+    private void Commit(SqliteConnection db, SaveBatch batch)
     {
+        BeforeCommit?.Invoke();
         using var transaction = db.BeginTransaction(deferred: false);
-        if (pendingDeleteAll)
+        if (batch.DeleteAll)
         {
             deleteAllCommand!.Transaction = transaction;
             deleteAllCommand.ExecuteNonQuery();
         }
 
-        foreach (var (key, change) in pending)
+        foreach (var (key, change) in batch.Changes)
         {
             if (change is { } entry)
             {
@@ -449,7 +606,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             CheckAndLoad(db);
         }
 
-        // One fsync of the log per commit, and a commit is on disk before Save returns.
+        // One fsync of the log per commit, and a commit is on disk before Save returns (saving in the
+        // background, before Flush returns).
         Execute(db, "PRAGMA journal_mode = WAL;");
         Execute(db, "PRAGMA synchronous = FULL;");
         Execute(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value);");

@@ -64,7 +64,29 @@ public sealed class ContentCatalog
     public int PageCount => (Levels.Count + LevelsPerPage - 1) / LevelsPerPage;
 
     /// <summary>This world's catalogue, read from <see cref="DefaultFolder"/> the first time it is asked for.</summary>
-    public static ContentCatalog For(World world) => world.Singleton(() => Load(world.Log));
+    public static ContentCatalog For(World world) =>
+        world.Singleton(() => world.FindSingleton<Task<ContentCatalog>>() is { } reading ? reading.GetAwaiter().GetResult() : Load(world.Log));
+
+    /// <summary>
+    /// Starts reading this world's catalogue on a worker thread, for a screen that wants it soon: the
+    /// first <see cref="For"/> takes what was read (waiting for the rest if it is not done). Returns the reading.
+    /// </summary>
+    public static Task<ContentCatalog> ReadAhead(World world)
+    {
+        if (world.FindSingleton<ContentCatalog>() is { } read)
+        {
+            return Task.FromResult(read);
+        }
+
+        if (world.FindSingleton<Task<ContentCatalog>>() is not { } reading)
+        {
+            var log = world.Log;
+            reading = Task.Run(() => Load(log));
+            world.SetSingleton(reading);
+        }
+
+        return reading;
+    }
 
     /// <summary>The catalogue of the world the calling code runs in.</summary>
     public static ContentCatalog Current => For(World.Current);

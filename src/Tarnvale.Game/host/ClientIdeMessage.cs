@@ -182,6 +182,10 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
 
     private readonly Dictionary<string, Sprite> decodedPictures = new(StringComparer.Ordinal);
 
+    // The same message string again (a host that keeps its answers) is known without reading its
+    // picture text again; kept and cleared with the decoded pictures.
+    private readonly Dictionary<string, Sprite> pictureMessages = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>
     /// The bytes of pixels the decoded-picture cache holds now: at most three full-HD pictures, none of
     /// those that wait as their files.
@@ -207,6 +211,17 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
         return string.Create(CultureInfo.InvariantCulture, $"{text.Length}:{mixed:x16}:{string.GetHashCode(text):x8}");
     }
 
+    // At most as many messages as pictures: a host that sends each answer afresh only ever replaces them.
+    private void KeepMessage(string message, Sprite picture)
+    {
+        if (pictureMessages.Count >= DecodedPicturesKept)
+        {
+            pictureMessages.Clear();
+        }
+
+        pictureMessages[message] = picture;
+    }
+
     /// <summary>A custom picture: "index_QXR_base64", or "index_QXR_" for the default picture of that slot.</summary>
     public void callImgArr(string imgStr)
     {
@@ -223,6 +238,12 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
             return;
         }
 
+        if (pictureMessages.TryGetValue(imgStr, out var same))
+        {
+            AnswerImage(same);
+            return;
+        }
+
         var indexText = LogText.Cut(imgStr[..at], 200);
         var dataStart = at + ImageSeparator.Length;
         if (dataStart < imgStr.Length)
@@ -232,6 +253,7 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
             var digest = Digest(imgStr.AsSpan(dataStart));
             if (decodedPictures.TryGetValue(digest, out var known))
             {
+                KeepMessage(imgStr, known);
                 AnswerImage(known);
                 return;
             }
@@ -256,9 +278,11 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
                 if (decodedPictures.Count >= DecodedPicturesKept)
                 {
                     decodedPictures.Clear();
+                    pictureMessages.Clear();
                 }
 
                 decodedPictures[digest] = picture;
+                KeepMessage(imgStr, picture);
             }
 
             AnswerImage(picture);

@@ -10,6 +10,8 @@ namespace Tarnvale.Game.UI;
 /// </summary>
 public sealed class LanguageImageComponent : Component
 {
+    public LanguageImageComponent() => LanguageSwitches.Note(this);
+
     /// <summary>The picture to set; the image on the same object when left unset.</summary>
     public Image? mImage;
 

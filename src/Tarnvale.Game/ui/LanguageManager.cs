@@ -43,12 +43,15 @@ public sealed class LanguageManager : Component
         var world = World.Current;
         var language = mLanguage;
         world.Log.Info("=======================" + language);
-        foreach (var image in world.FindObjectsOfType<LanguageImageComponent>(includeInactive: true))
+
+        // The pictures and captions noted as they were made, not a walk over every object; pictures first.
+        var switches = LanguageSwitches.InScenes(world);
+        foreach (var image in switches.OfType<LanguageImageComponent>())
         {
             Apply(world, image, () => image.ChangLanguage(language));
         }
 
-        foreach (var text in world.FindObjectsOfType<LanguageTextComponent>(includeInactive: true))
+        foreach (var text in switches.OfType<LanguageTextComponent>())
         {
             Apply(world, text, () => text.ChangLanguage(language));
         }

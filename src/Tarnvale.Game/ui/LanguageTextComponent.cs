@@ -9,6 +9,8 @@ namespace Tarnvale.Game.UI;
 /// </summary>
 public sealed class LanguageTextComponent : Component
 {
+    public LanguageTextComponent() => LanguageSwitches.Note(this);
+
     /// <summary>The caption to fill; the text on the same object when left unset.</summary>
     public Text? mText;
 

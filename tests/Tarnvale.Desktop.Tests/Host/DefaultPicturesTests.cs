@@ -40,8 +40,9 @@ public sealed class DefaultPicturesTests
 
         Assert.Equal((DefaultPictures.Width, DefaultPictures.Height), (decoded.Width, decoded.Height));
         Assert.Equal(painted.Pixels, decoded.Data);
-        Assert.Same(DefaultPictures.Message(slot), DefaultPictures.Message(slot));
-        Assert.Equal($"{slot}_QXR_{DefaultPictures.Base64(slot)}", DefaultPictures.Message(slot));
+        var answer = DefaultPictures.Answer(slot.ToString(System.Globalization.CultureInfo.InvariantCulture), "_QXR_");
+        Assert.Same(answer, DefaultPictures.Answer(slot.ToString(System.Globalization.CultureInfo.InvariantCulture), "_QXR_"));
+        Assert.Equal($"{slot}_QXR_{DefaultPictures.Base64(slot)}", answer);
 
         // A picture, not a flat fill: the sky above differs from the ground below.
         var top = painted.Pixels.AsSpan(0, 3).ToArray();

@@ -69,6 +69,29 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void A_default_picture_is_sent_as_the_same_answer_each_time_and_the_game_decodes_it_once()
+    {
+        var w = Start(new DesktopHostConfig());
+        var got = new List<Sprite?>();
+
+        // A loading screen asks for its picture at every level.
+        for (var visit = 0; visit < 3; visit++)
+        {
+            ClientIdeSystem.Control(ClientIde.Img, 2, (Sprite? s) => got.Add(s));
+            w.Step(1f / 60f);
+        }
+
+        Assert.Equal(3, got.Count);
+        Assert.NotNull(got[0]);
+        Assert.Equal((DefaultPictures.Width, DefaultPictures.Height), (got[0]!.Texture.Width, got[0]!.Texture.Height));
+        Assert.All(got, s => Assert.Same(got[0], s));
+        Assert.Same(DefaultPictures.Answer("2", "_QXR_"), DefaultPictures.Answer("2", "_QXR_"));
+        Assert.Equal("2_QXR_" + DefaultPictures.Base64(2), DefaultPictures.Answer("2", "_QXR_"));
+        Assert.Null(DefaultPictures.Answer("02", "_QXR_"));
+        Assert.Null(DefaultPictures.Answer("4", "_QXR_"));
+    }
+
+    [Fact]
     public void The_policy_text_is_answered()
     {
         var w = Start(new DesktopHostConfig { PolicyText = "只在本机保存进度" });

@@ -9,6 +9,7 @@ using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Storage;
 using Tarnvale.Engine.UI;
 using Tarnvale.Game;
+using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.Scenes;
 using Tarnvale.Game.Host;
 using Tarnvale.Game.UI;
@@ -66,6 +67,24 @@ public sealed class NativeAdHostTests : IDisposable
         w.Step(Frame);
 
         Assert.Equal(("驾驶小红蒸汽", "塔恩谷快车 · 车库", "去驾驶"), (Card.AdTitle!.Value, Card.AdSourceText!.Value, Card.AdBtnText!.Value));
+    }
+
+    [Fact]
+    public void A_house_ad_message_is_written_once_per_ad_layout_and_language()
+    {
+        var w = Start(new DesktopHostConfig());
+        var cycle = HouseAd.From(ContentCatalog.For(w)).Count * Ads.Settings.CardLayouts.Count;
+        var first = Enumerable.Range(0, cycle).Select(_ => Ads.CardMessage()).ToList();
+        var again = Enumerable.Range(0, cycle).Select(_ => Ads.CardMessage()).ToList();
+
+        // The same ad in the same layout is the very same text; each is still the whole message.
+        Assert.All(Enumerable.Range(0, cycle), i => Assert.Same(first[i], again[i]));
+        Assert.All(first, m => Assert.Equal(NativeAdCard.SuccessCode, QXRNaviteAdData.Parse(m)!.code));
+
+        LanguageManager.mLanguage = Language.Chinese;
+        var chinese = Enumerable.Range(0, cycle).Select(_ => Ads.CardMessage()).ToList();
+        Assert.All(Enumerable.Range(0, cycle), i => Assert.NotEqual(first[i], chinese[i]));
+        Assert.Equal("驾驶小红蒸汽", QXRNaviteAdData.Parse(chinese[0])!.adList[0].title);
     }
 
     [Fact]

@@ -97,4 +97,44 @@ public class FrameStatsTests
         Assert.Equal(sorted[^1], histogram.Max);
         Assert.Equal(times.Average(), histogram.Mean, 9);
     }
+
+    [Fact]
+    public void Logic_time_is_reported_per_scene_with_the_frames_over_budget_and_the_slowest_named()
+    {
+        var stats = new FrameStats();
+
+        // A level of quick frames, a loading screen whose last frame loads the level, and many stalls in
+        // the level: only the slowest are named, slowest first, each with its scene and moment.
+        for (var i = 0; i < 200; i++)
+        {
+            stats.Add(8, "GameScene", logicMilliseconds: 0.2, atSeconds: i / 60.0);
+        }
+
+        stats.Add(30, "LoadScene", logicMilliseconds: 25, atSeconds: 4, loadedScene: "GameScene");
+        for (var i = 0; i < FrameStats.SlowFramesKept + 5; i++)
+        {
+            stats.Add(10, "GameScene", logicMilliseconds: 1.5 + i, atSeconds: 5 + i);
+        }
+
+        stats.Add(9, "GameScene", logicMilliseconds: FrameStats.LogicBudgetMilliseconds, atSeconds: 40);
+
+        var report = JsonDocument.Parse(stats.ToJson("headless", 40)).RootElement;
+        var game = report.GetProperty("scenes").GetProperty("GameScene");
+        Assert.Equal(FrameStats.SlowFramesKept + 5, game.GetProperty("logicFramesOver1Ms").GetInt32());
+        Assert.Equal(1.5 + FrameStats.SlowFramesKept + 4, game.GetProperty("logicMaxMs").GetDouble());
+        Assert.Equal(0.2, game.GetProperty("logicMedianMs").GetDouble());
+        Assert.Equal(1, report.GetProperty("scenes").GetProperty("LoadScene").GetProperty("logicFramesOver1Ms").GetInt32());
+        Assert.Equal(FrameStats.SlowFramesKept + 6, report.GetProperty("logicFramesOver1Ms").GetInt32());
+
+        var slowest = report.GetProperty("slowestLogicFrames").EnumerateArray().ToList();
+        Assert.Equal(FrameStats.SlowFramesKept, slowest.Count);
+        var times = slowest.Select(f => f.GetProperty("logicMs").GetDouble()).ToList();
+        Assert.Equal(times.OrderDescending(), times);
+        var load = slowest.Single(f => f.GetProperty("scene").GetString() == "LoadScene");
+        Assert.Equal(25, load.GetProperty("logicMs").GetDouble());
+        Assert.Equal("GameScene", load.GetProperty("loadedScene").GetString());
+        Assert.Equal(201, load.GetProperty("frame").GetInt32());
+        Assert.Equal(4, load.GetProperty("atSeconds").GetDouble());
+        Assert.DoesNotContain(times, t => t < 1.5 + 5);
+    }
 }

@@ -67,4 +67,49 @@ public sealed class FindTests : IDisposable
         Assert.Same(keeper, t.World.Find("Keeper"));
         Assert.Same(keeper, t.World.FindWithTag("Keep"));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Searches_visit_objects_in_the_order_of_the_live_object_walk(int seed)
+    {
+        // A level-like tree: deep and wide, some branches switched off, one destroyed, one kept across loads.
+        var random = new Random(seed);
+        var all = new List<GameObject> { station, platform, closed };
+        for (var i = 0; i < 300; i++)
+        {
+            var obj = new GameObject($"N{i}") { Tag = random.Next(3) == 0 ? "Stop" : "Untagged" };
+            obj.Transform.SetParent(all[random.Next(all.Count)].Transform);
+            if (random.Next(4) == 0)
+            {
+                obj.AddComponent<Probe>();
+            }
+
+            if (random.Next(12) == 0)
+            {
+                obj.SetActive(false);
+            }
+
+            all.Add(obj);
+        }
+
+        GameObject.Destroy(all[^7]);
+        var keeper = new GameObject("Keeper") { Tag = "Stop" };
+        keeper.AddComponent<Probe>();
+        t.World.Scenes.DontDestroyOnLoad(keeper);
+
+        foreach (var includeInactive in new[] { false, true })
+        {
+            var walk = t.World.AllLiveObjects(includeInactive).ToList();
+            Assert.Equal(
+                walk.SelectMany(o => o.Components.OfType<Probe>()),
+                t.World.FindObjectsOfType<Probe>(includeInactive));
+        }
+
+        var active = t.World.AllLiveObjects(false).Where(o => o.Tag == "Stop").ToList();
+        Assert.Equal(active, t.World.FindGameObjectsWithTag("Stop"));
+        Assert.Same(active[0], t.World.FindWithTag("Stop"));
+        Assert.Contains(keeper, active);
+    }
 }

@@ -94,9 +94,15 @@ public sealed class ReceiverFuzzTests
             try
             {
                 Run(300, "0000000000000");
-                w.Sink.Clear();
-                var before = GC.GetTotalMemory(forceFullCollection: true) - w.R.CachedPictureBytes;
                 Run(3000, "0N0XIzNsQ0O2");
+                // Flat is measured from here: the first thousands of messages also fill what is made once
+                // (bounded name counts, decoders, the JIT's and the runtime's own tables), and the memory
+                // some start-up work frees at its own pace, so a baseline taken earlier swings by 10-20 MB.
+                w.Sink.Clear();
+                w.R.ActionCh.Clear();
+                w.R.ActionIMG.Clear();
+                var before = GC.GetTotalMemory(forceFullCollection: true) - w.R.CachedPictureBytes;
+                Run(2000, "1N0XIzNsQ0O3");
                 // The test's own record of log lines and the pending requests the run left are the only
                 // things allowed to stay.
                 w.Sink.Clear();
@@ -105,7 +111,7 @@ public sealed class ReceiverFuzzTests
                 // The decoded-picture cache is bounded by design; everything else must stay flat.
                 Assert.InRange(w.R.CachedPictureBytes, 0L, 3L * 1920 * 1080 * 4);
                 var after = GC.GetTotalMemory(forceFullCollection: true) - w.R.CachedPictureBytes;
-                Assert.True(after - before < 16 * 1024 * 1024, $"memory outside the picture cache grew by {after - before} bytes");
+                Assert.True(after - before < 4 * 1024 * 1024, $"memory outside the picture cache grew by {after - before} bytes");
             }
             catch (Exception e)
             {
@@ -116,6 +122,6 @@ public sealed class ReceiverFuzzTests
         runner.Start();
         Assert.True(runner.Join(TimeSpan.FromSeconds(60)), $"the receiver hung on a batch after {batches} batches: {string.Join(" | ", current.Select(m => $"{m.Item1}({m.Item2[..Math.Min(200, m.Item2.Length)]})"))}");
         Assert.Null(failure);
-        Assert.True(batches >= 3300);
+        Assert.True(batches >= 5300);
     }
 }

@@ -157,6 +157,39 @@ public sealed class LanguageTests : IDisposable
         Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Broken", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_scene_load_passes_by_captions_outside_the_loaded_scenes_or_on_their_way_out()
+    {
+        device.SystemLanguage = "zh-CN";
+        LoadScene("Start", withManager: true);
+
+        // One built as a template and never put in, one destroyed, and one whose parent goes this frame.
+        var detached = new Tarnvale.Engine.Resources.Template("Detached", () => Caption("Loose", "散", "Loose")).BuildDetached();
+        detached.GetComponent<Text>()!.Value = "untouched";
+        var destroyed = Caption("Gone", "走", "Gone");
+        GameObject.Destroy(destroyed);
+        world.Step(1f / 60f);
+        var leaving = Caption("Leaving", "离", "Leaving");
+        var parent = GameObject.Create<RectTransform>("Parent");
+        leaving.Transform.SetParent(parent.Transform);
+        world.Scenes.DontDestroyOnLoad(parent);
+        var staying = Caption("Staying", "留", "Staying");
+        world.Scenes.DontDestroyOnLoad(staying);
+        staying.GetComponent<Text>()!.Value = "old";
+        var leavingText = leaving.GetComponent<Text>()!;
+        leavingText.Value = "old";
+
+        world.Scenes.Add("Menu", _ => GameObject.Destroy(parent));
+        world.Scenes.LoadScene("Menu");
+        world.Step(1f / 60f);
+
+        Assert.Equal("留", staying.GetComponent<Text>()!.Value);
+        Assert.Equal("old", leavingText.Value);
+        Assert.True(leaving.IsDestroyed);
+        Assert.Equal("untouched", detached.GetComponent<Text>()!.Value);
+        Assert.DoesNotContain(sink.Entries, e => e.Level == LogLevel.Error);
+    }
+
     private void LoadScene(string name, bool withManager = false, Action? populate = null)
     {
         world.Scenes.Add(name, _ =>

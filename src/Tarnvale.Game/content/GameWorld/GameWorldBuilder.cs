@@ -1,8 +1,10 @@
+using System.Collections;
 using System.Numerics;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Engine.Audio;
 using Tarnvale.Engine.Physics;
+using Tarnvale.Engine.Resources;
 using Tarnvale.Game.Content.Models;
 using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Gameplay;
@@ -57,21 +59,23 @@ public static class GameWorldBuilder
     /// gets its ground, scenery and stations; the others stand as empty roots in their places, so a level
     /// holds one map's meshes, not every map's.
     /// </summary>
-    public static CarCameraScript Build(ContentCatalog catalog, GameObject camera)
+    /// <param name="ahead">The maps and trains built ahead (see <see cref="BuildAhead"/>), used instead of building them now.</param>
+    public static CarCameraScript Build(ContentCatalog catalog, GameObject camera, LevelWorldParts? ahead = null)
     {
         var environments = new GameObject(EnvironmentRootName);
         var chosen = catalog.Map(BrawnManager.Instance.tempMapId);
-        foreach (var map in catalog.Maps)
+        for (var k = 0; k < catalog.Maps.Count; k++)
         {
-            var environment = map == chosen ? BuildEnvironment(map, catalog) : EmptyEnvironment(map);
+            var map = catalog.Maps[k];
+            var environment = ahead?.Environments[k] ?? (map == chosen ? BuildEnvironment(map, catalog) : EmptyEnvironment(map));
             environment.Transform.SetParent(environments.Transform, false);
         }
 
         var trainsRoot = new GameObject(TrainsRootName);
         var trains = new List<GameObject>();
-        foreach (var train in catalog.Trains)
+        for (var k = 0; k < catalog.Trains.Count; k++)
         {
-            var model = BuildDrivenTrain(train);
+            var model = ahead?.Trains[k] ?? BuildDrivenTrain(catalog.Trains[k]);
             model.Transform.SetParent(trainsRoot.Transform, false);
             trains.Add(model);
         }
@@ -86,6 +90,65 @@ public static class GameWorldBuilder
         script.distance = CameraDistance;
         camera.SetActive(wasActive);
         return script;
+    }
+
+    /// <summary>Frames the building ahead waits first: a loading screen's first frames take the host's picture.</summary>
+    public const int AheadDelayFrames = 10;
+
+    /// <summary>
+    /// Builds the chosen map's environment (the others as empty roots) and every train into
+    /// <paramref name="parts"/>, a piece a frame (the map's land and track, each station, its bounds; each train), detached, so the game scene after a
+    /// loading screen only has to put them in. The same objects come out as <see cref="Build"/> would
+    /// make, in the same order.
+    /// </summary>
+    public static IEnumerator BuildAhead(ContentCatalog catalog, LevelWorldParts parts)
+    {
+        for (var k = 0; k < AheadDelayFrames; k++)
+        {
+            yield return null;
+        }
+
+        var chosen = catalog.Map(BrawnManager.Instance.tempMapId);
+        foreach (var map in catalog.Maps)
+        {
+            if (map != chosen)
+            {
+                yield return null;
+                parts.Environments.Add(new Template(EnvironmentRootName, () => EmptyEnvironment(map)).BuildDetached());
+                continue;
+            }
+
+            var steps = EnvironmentSteps(map, catalog);
+            GameObject? environment = null;
+            while (true)
+            {
+                yield return null;
+                if (!StepDetached(steps))
+                {
+                    break;
+                }
+
+                environment = steps.Current;
+            }
+
+            parts.Environments.Add(environment!);
+        }
+
+        foreach (var train in catalog.Trains)
+        {
+            yield return null;
+            parts.Trains.Add(new Template(TrainsRootName, () => BuildDrivenTrain(train)).BuildDetached());
+        }
+
+        parts.Complete = true;
+    }
+
+    // One step of a build, its new objects kept out of every scene as a template's are.
+    private static bool StepDetached(IEnumerator<GameObject> steps)
+    {
+        var moved = false;
+        new Template(EnvironmentRootName, () => (moved = steps.MoveNext()) ? steps.Current : null!).BuildDetached();
+        return moved;
     }
 
     /// <summary>
@@ -143,6 +206,17 @@ public static class GameWorldBuilder
 
     public static GameObject BuildEnvironment(MapDef map, ContentCatalog catalog)
     {
+        var steps = EnvironmentSteps(map, catalog);
+        while (steps.MoveNext())
+        {
+        }
+
+        return steps.Current;
+    }
+
+    /// <summary>A map's environment in steps, each giving its root: the land, sails and track, then each station, then the bounds.</summary>
+    private static IEnumerator<GameObject> EnvironmentSteps(MapDef map, ContentCatalog catalog)
+    {
         var meshes = MapMeshes.For(map);
         var root = new GameObject($"Map{map.Id}");
         root.SetActive(false);
@@ -188,16 +262,19 @@ public static class GameWorldBuilder
         }
 
         var stations = Child(root, "Stations");
+        yield return root;
+
         var random = new Random(2000 + map.Id);
         foreach (var station in map.Stations)
         {
             var passengers = catalog.Level(station.Level)?.Passengers ?? StationBuilder.MinPassengers;
             StationBuilder.BuildStation(map, station, passengers, random).Transform.SetParent(stations.Transform, true);
+            yield return root;
         }
 
         BoundsBuilder.Build(map).Transform.SetParent(root.Transform, false);
         root.AddComponent<MapAtmosphere>().look = map.Look;
-        return root;
+        yield return root;
     }
 
     private static GameObject Child(GameObject parent, string name)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Rendering;
@@ -7,7 +8,8 @@ namespace Tarnvale.Game.Content.GameWorld;
 /// <summary>
 /// A waiting passenger: a low-poly person in bright clothes, its feet at the object's origin, facing
 /// along +Z. Body, head, legs and arms are child objects pivoting at the hips, neck and shoulders, so
-/// walking and idling clips can swing them.
+/// walking and idling clips can swing them. A part's shape depends on its colours alone, so each shape
+/// is made once per program and shared by every figure that wears it (figures only read their shapes).
 /// </summary>
 public static class PassengerFigure
 {
@@ -33,6 +35,8 @@ public static class PassengerFigure
     private static readonly Color[] Shirts = [Color.FromHex("#E94B3C"), Color.FromHex("#F5A623"), Color.FromHex("#2E86DE"), Color.FromHex("#10AC84"), Color.FromHex("#A55EEA"), Color.FromHex("#FF6B9A"), Color.FromHex("#FECA57")];
     private static readonly Color[] Trousers = [Color.FromHex("#2F3640"), Color.FromHex("#34495E"), Color.FromHex("#5D4037"), Color.FromHex("#1E3799")];
     private static readonly Color[] Skins = [Color.FromHex("#F3C9A5"), Color.FromHex("#E0AC82"), Color.FromHex("#B97F57"), Color.FromHex("#8D5A3B")];
+    private static readonly ConcurrentDictionary<(string Name, Color First, Color Second), Mesh> Shapes = new();
+
     private static readonly Color[] Hair = [Color.FromHex("#2B1D14"), Color.FromHex("#6B4226"), Color.FromHex("#D9B26F"), Color.FromHex("#1A1A1A")];
 
     public static GameObject Build(string name, Random random)
@@ -45,13 +49,13 @@ public static class PassengerFigure
         var figure = new GameObject(name);
 
         // First, so it is drawn under the figure's own parts; it walks with the figure.
-        Part(figure, Shadow, Vector3.Zero, b => GroundShadow(b, ShadowRadius));
-        Part(figure, Body, Vector3.Zero, b =>
+        Part(figure, Shadow, Vector3.Zero, default, default, b => GroundShadow(b, ShadowRadius));
+        Part(figure, Body, Vector3.Zero, shirt, trousers, b =>
         {
             b.Box(new Vector3(0f, 1.12f, 0f), new Vector3(0.48f, 0.58f, 0.27f), shirt);
             b.Box(new Vector3(0f, 0.86f, 0f), new Vector3(0.44f, 0.16f, 0.25f), trousers);
         });
-        Part(figure, Head, new Vector3(0f, NeckHeight, 0f), b =>
+        Part(figure, Head, new Vector3(0f, NeckHeight, 0f), skin, hair, b =>
         {
             b.Box(new Vector3(0f, 0.04f, 0f), new Vector3(0.12f, 0.1f, 0.12f), skin);
             b.Sphere(new Vector3(0f, 0.22f, 0f), 0.16f, 3, skin);
@@ -59,7 +63,7 @@ public static class PassengerFigure
         });
         foreach (var (legName, x) in new[] { (LegLeft, HipHalfSpacing), (LegRight, -HipHalfSpacing) })
         {
-            Part(figure, legName, new Vector3(x, HipHeight, 0f), b =>
+            Part(figure, legName, new Vector3(x, HipHeight, 0f), trousers, default, b =>
             {
                 b.Box(new Vector3(0f, -LegLength / 2f, 0f), new Vector3(0.17f, LegLength - 0.05f, 0.2f), trousers);
                 b.Box(new Vector3(0f, -LegLength + 0.04f, 0.05f), new Vector3(0.18f, 0.09f, 0.3f), Color.FromHex("#222222"));
@@ -68,7 +72,7 @@ public static class PassengerFigure
 
         foreach (var (armName, x) in new[] { (ArmLeft, ShoulderHalfSpacing), (ArmRight, -ShoulderHalfSpacing) })
         {
-            Part(figure, armName, new Vector3(x, ShoulderHeight, 0f), b =>
+            Part(figure, armName, new Vector3(x, ShoulderHeight, 0f), shirt, skin, b =>
             {
                 b.Box(new Vector3(0f, -ArmLength * 0.4f, 0f), new Vector3(0.13f, ArmLength * 0.8f, 0.15f), shirt.Shade(-0.08f));
                 b.Box(new Vector3(0f, -ArmLength * 0.9f, 0f), new Vector3(0.11f, ArmLength * 0.2f, 0.12f), skin);
@@ -92,13 +96,19 @@ public static class PassengerFigure
         }
     }
 
-    private static void Part(GameObject figure, string name, Vector3 pivot, Action<MeshBuilder> shape)
+    /// <summary>A part whose shape is drawn by <paramref name="shape"/> in the colours <paramref name="first"/> and <paramref name="second"/>.</summary>
+    private static void Part(GameObject figure, string name, Vector3 pivot, Color first, Color second, Action<MeshBuilder> shape)
     {
-        var builder = new MeshBuilder();
-        shape(builder);
+        var meshName = figure.Name + "/" + name;
+        var mesh = Shapes.GetOrAdd((meshName, first, second), static (key, draw) =>
+        {
+            var builder = new MeshBuilder();
+            draw(builder);
+            return builder.Build(key.Name);
+        }, shape);
         var part = new GameObject(name);
         part.Transform.SetParent(figure.Transform, false);
         part.Transform.LocalPosition = pivot;
-        part.AddComponent<FigurePart>().shape = builder.Build(figure.Name + "/" + name);
+        part.AddComponent<FigurePart>().shape = mesh;
     }
 }

@@ -18,7 +18,7 @@ public static class TrainModelBuilder
     /// <summary>Half the distance between the rails' middles, where the wheels run.</summary>
     public const float HalfGauge = VehicleKit.WheelX;
 
-    private static readonly Dictionary<TrainDef, MeshSet> Cache = [];
+    private static readonly Dictionary<TrainDef, Lazy<MeshSet>> Cache = [];
     private static readonly Lock CacheLock = new();
 
     /// <summary>
@@ -73,6 +73,25 @@ public static class TrainModelBuilder
         return true;
     }
 
+    /// <summary>
+    /// Starts making the meshes of <paramref name="trains"/> in <paramref name="skin"/> and in their own
+    /// paint on worker threads, so the garage and the level find them made. Meshes made or on the way are left alone.
+    /// </summary>
+    public static void PrepareInBackground(IEnumerable<TrainDef> trains, SkinDef? skin)
+    {
+        foreach (var train in trains)
+        {
+            foreach (var paint in new[] { null, skin })
+            {
+                var entry = Entry(train, paint);
+                if (!entry.IsValueCreated)
+                {
+                    _ = Task.Run(() => entry.Value);
+                }
+            }
+        }
+    }
+
     /// <summary>The meshes of a train's vehicles in a skin, front first (carriages alike share one).</summary>
     public static IReadOnlyList<Mesh> VehicleMeshes(TrainDef train, SkinDef? skin = null)
     {
@@ -89,19 +108,22 @@ public static class TrainModelBuilder
     private static float LengthOf(TrainDef train, int vehicle) =>
         vehicle == 0 || (vehicle == train.Carriages && EndsInCab(train.Style)) ? train.Length : train.CarriageLength;
 
-    private static MeshSet MeshesFor(TrainDef train, SkinDef? skin)
+    private static MeshSet MeshesFor(TrainDef train, SkinDef? skin) => Entry(train, skin).Value;
+
+    // One entry per train and colours, made once; a train being made on one thread keeps no other waiting.
+    private static Lazy<MeshSet> Entry(TrainDef train, SkinDef? skin)
     {
         // Keyed by the colours shown, so the factory paint and no skin share their meshes.
         var key = train with { Colors = skin?.Apply(train.Colors) ?? train.Colors };
         lock (CacheLock)
         {
-            if (!Cache.TryGetValue(key, out var meshes))
+            if (!Cache.TryGetValue(key, out var entry))
             {
-                meshes = Make(key);
-                Cache[key] = meshes;
+                entry = new Lazy<MeshSet>(() => Make(key), LazyThreadSafetyMode.ExecutionAndPublication);
+                Cache[key] = entry;
             }
 
-            return meshes;
+            return entry;
         }
     }
 

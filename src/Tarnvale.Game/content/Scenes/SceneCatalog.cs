@@ -76,7 +76,7 @@ public static class SceneCatalog
     {
         _ = scene;
         var camera = SceneCommon.AddCamera(new Vector3(0f, 12f, -24f), Color.FromHex("#3F8FE0"), Color.FromHex("#D6ECF8"));
-        GameWorldBuilder.Build(ContentCatalog.Current, camera.GameObject);
+        GameWorldBuilder.Build(ContentCatalog.Current, camera.GameObject, LevelWorldParts.Take(camera.World));
         AddStartUp<GameManager>();
         AddStartUp<GameScene>();
     }

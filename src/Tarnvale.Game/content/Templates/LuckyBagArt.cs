@@ -30,6 +30,15 @@ public static class LuckyBagArt
 
     public static Sprite Shaker => Load(ShakerPath, PaintShaker);
 
+    /// <summary>Starts painting these pictures on worker threads, so the panel that first shows one does not paint it in its frame.</summary>
+    public static void PaintAhead()
+    {
+        PaintedPictures.PaintAhead(BagPath, PaintBag);
+        PaintedPictures.PaintAhead(GiftPath, PaintGift);
+        PaintedPictures.PaintAhead(BalloonPath, PaintBalloon);
+        PaintedPictures.PaintAhead(ShakerPath, PaintShaker);
+    }
+
     /// <summary>The four looks of the lucky bag, in the order of its variants.</summary>
     public static Sprite[] Looks => [Bag, Gift, Balloon, Shaker];
 

@@ -51,6 +51,21 @@ public static class MenuIcons
     /// <summary>The stamina refill clock.</summary>
     public static Sprite Clock => Load(ClockPath, ClockShape);
 
+    /// <summary>Starts painting these pictures on worker threads, so the panel that first shows one does not paint it in its frame.</summary>
+    public static void PaintAhead()
+    {
+        foreach (var (path, shape) in new (string, Func<IconPainter.Shape>)[]
+        {
+            (GearPath, GearShape), (TrainPath, TrainShape), (CalendarPath, CalendarShape), (GiftPath, GiftShape),
+            (ShieldPath, ShieldShape), (GridPath, GridShape), (ClockPath, ClockShape),
+        })
+        {
+            PaintedPictures.PaintAhead(path, () => Paint(path, shape()));
+        }
+
+        PaintedPictures.PaintAhead(WheelPath, PaintWheel);
+    }
+
     public static IconPainter.Shape Subtract(IconPainter.Shape a, IconPainter.Shape b) => p => MathF.Max(a(p), -b(p));
 
     public static IconPainter.Shape Union(params IconPainter.Shape[] shapes) => p =>

@@ -28,13 +28,27 @@ public static class RewardArt
     private static readonly Color SteelLight = Color.FromHex("#6A6A7A");
 
     /// <summary>A star with two sparkles: "more rewards".</summary>
-    public static Sprite Star => Load(StarPath, () => Glyph(StarPath, StarShape()));
+    public static Sprite Star => Load(StarPath, PaintStar);
 
     /// <summary>Eight small boxes in a ring, one of them lit.</summary>
-    public static Sprite Ring => Load(RingPath, () => Glyph(RingPath, RingShape()));
+    public static Sprite Ring => Load(RingPath, PaintRing);
 
     /// <summary>Three rows of three tiles.</summary>
-    public static Sprite Grid => Load(GridPath, () => Glyph(GridPath, GridShape()));
+    public static Sprite Grid => Load(GridPath, PaintGrid);
+
+    /// <summary>Starts painting these pictures on worker threads, so the panel that first shows one does not paint it in its frame.</summary>
+    public static void PaintAhead()
+    {
+        PaintedPictures.PaintAhead(StarPath, PaintStar);
+        PaintedPictures.PaintAhead(RingPath, PaintRing);
+        PaintedPictures.PaintAhead(GridPath, PaintGrid);
+    }
+
+    private static Sprite PaintStar() => Glyph(StarPath, StarShape());
+
+    private static Sprite PaintRing() => Glyph(RingPath, RingShape());
+
+    private static Sprite PaintGrid() => Glyph(GridPath, GridShape());
 
     /// <summary>The pictures of the four item prizes, in box order.</summary>
     public static Sprite[] Items =>

@@ -27,20 +27,39 @@ public static class SelectionArt
 
     private static readonly Shape Everywhere = _ => -1f;
 
-    public static Sprite Lock => Load(LockPath, () => Icons.Glyph(LockPath, LockShape()));
+    public static Sprite Lock => Load(LockPath, PaintLock);
 
     /// <summary>A screen with a play mark and a camera's lens: "watch a video".</summary>
-    public static Sprite Video => Load(VideoPath, () => Icons.Glyph(VideoPath, VideoShape()));
+    public static Sprite Video => Load(VideoPath, PaintVideo);
 
     /// <summary>Train 1 and a pile of coins.</summary>
     public static Sprite Pack => Load(PackPath, PaintPack);
 
-    public static Sprite Map(SelectionContent.MapLook look) => Load(MapPathPrefix + look, () => look switch
+    public static Sprite Map(SelectionContent.MapLook look) => Load(MapPathPrefix + look, () => PaintMap(look));
+
+    /// <summary>Starts painting the map postcards and the cards' icons on worker threads, so the map cards do not paint them in the frame they open.</summary>
+    public static void PaintAhead()
+    {
+        foreach (var look in Enum.GetValues<SelectionContent.MapLook>())
+        {
+            PaintedPictures.PaintAhead(MapPathPrefix + look, () => PaintMap(look));
+        }
+
+        PaintedPictures.PaintAhead(LockPath, PaintLock);
+        PaintedPictures.PaintAhead(VideoPath, PaintVideo);
+        PaintedPictures.PaintAhead(PackPath, PaintPack);
+    }
+
+    private static Sprite PaintMap(SelectionContent.MapLook look) => look switch
     {
         SelectionContent.MapLook.Peaks => PaintPeaks(),
         SelectionContent.MapLook.Dunes => PaintDunes(),
         _ => PaintHills(),
-    });
+    };
+
+    private static Sprite PaintLock() => Icons.Glyph(LockPath, LockShape());
+
+    private static Sprite PaintVideo() => Icons.Glyph(VideoPath, VideoShape());
 
     private static Shape LockShape()
     {

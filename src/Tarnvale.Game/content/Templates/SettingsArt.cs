@@ -23,17 +23,41 @@ public static class SettingsArt
 
     public const int PhoneSize = 192;
 
-    public static Sprite Note => Load(NotePath, () => Icons.Glyph(NotePath, NoteShape()));
+    public static Sprite Note => Load(NotePath, PaintNote);
 
-    public static Sprite NoteOff => Load(NoteOffPath, () => Icons.Glyph(NoteOffPath, Struck(NoteShape())));
+    public static Sprite NoteOff => Load(NoteOffPath, PaintNoteOff);
 
-    public static Sprite Speaker => Load(SpeakerPath, () => Icons.Glyph(SpeakerPath, MenuIcons.Union(SpeakerShape(), Waves())));
+    public static Sprite Speaker => Load(SpeakerPath, PaintSpeaker);
 
-    public static Sprite SpeakerOff => Load(SpeakerOffPath, () => Icons.Glyph(SpeakerOffPath, MenuIcons.Union(SpeakerShape(), Cross())));
+    public static Sprite SpeakerOff => Load(SpeakerOffPath, PaintSpeakerOff);
 
-    public static Sprite Door => Load(DoorPath, () => Icons.Glyph(DoorPath, DoorShape()));
+    public static Sprite Door => Load(DoorPath, PaintDoor);
 
-    public static Sprite Logout => Load(LogoutPath, () => Icons.Glyph(LogoutPath, LogoutShape()));
+    public static Sprite Logout => Load(LogoutPath, PaintLogout);
+
+    /// <summary>Starts painting these pictures on worker threads, so the panel that first shows one does not paint it in its frame.</summary>
+    public static void PaintAhead()
+    {
+        PaintedPictures.PaintAhead(NotePath, PaintNote);
+        PaintedPictures.PaintAhead(NoteOffPath, PaintNoteOff);
+        PaintedPictures.PaintAhead(SpeakerPath, PaintSpeaker);
+        PaintedPictures.PaintAhead(SpeakerOffPath, PaintSpeakerOff);
+        PaintedPictures.PaintAhead(DoorPath, PaintDoor);
+        PaintedPictures.PaintAhead(LogoutPath, PaintLogout);
+        PaintedPictures.PaintAhead(PhonePath, PaintPhone);
+    }
+
+    private static Sprite PaintNote() => Icons.Glyph(NotePath, NoteShape());
+
+    private static Sprite PaintNoteOff() => Icons.Glyph(NoteOffPath, Struck(NoteShape()));
+
+    private static Sprite PaintSpeaker() => Icons.Glyph(SpeakerPath, MenuIcons.Union(SpeakerShape(), Waves()));
+
+    private static Sprite PaintSpeakerOff() => Icons.Glyph(SpeakerOffPath, MenuIcons.Union(SpeakerShape(), Cross()));
+
+    private static Sprite PaintDoor() => Icons.Glyph(DoorPath, DoorShape());
+
+    private static Sprite PaintLogout() => Icons.Glyph(LogoutPath, LogoutShape());
 
     /// <summary>A phone whose sidebar has slid out, the game's tile lit up in it.</summary>
     public static Sprite Phone => Load(PhonePath, PaintPhone);

@@ -27,10 +27,23 @@ public static class SignWheelArt
 
     public static Sprite Pointer => Load(PointerPath, PaintPointer);
 
-    public static Sprite Tick => Load(TickPath, () => Icons.Glyph(TickPath, TickShape()));
+    public static Sprite Tick => Load(TickPath, PaintTick);
 
     /// <summary>The star on the wheel's hub.</summary>
-    public static Sprite Star => Load(StarPath, () => Icons.Glyph(StarPath, MenuIcons.Rounded(IconPainter.Star(new Vector2(0.5f, 0.53f), 0.36f, 0.16f), 0.02f)));
+    public static Sprite Star => Load(StarPath, PaintStar);
+
+    /// <summary>Starts painting these pictures on worker threads, so the panel that first shows one does not paint it in its frame.</summary>
+    public static void PaintAhead()
+    {
+        PaintedPictures.PaintAhead(WheelFacePath, PaintWheelFace);
+        PaintedPictures.PaintAhead(PointerPath, PaintPointer);
+        PaintedPictures.PaintAhead(TickPath, PaintTick);
+        PaintedPictures.PaintAhead(StarPath, PaintStar);
+    }
+
+    private static Sprite PaintTick() => Icons.Glyph(TickPath, TickShape());
+
+    private static Sprite PaintStar() => Icons.Glyph(StarPath, MenuIcons.Rounded(IconPainter.Star(new Vector2(0.5f, 0.53f), 0.36f, 0.16f), 0.02f));
 
     /// <summary>
     /// The middle of slot <paramref name="slot"/> as a clockwise angle from the top of the unturned wheel:
