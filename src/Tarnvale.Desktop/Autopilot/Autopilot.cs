@@ -44,25 +44,33 @@ public sealed class Autopilot : IWorldSystem
             return;
         }
 
-        foreach (var tactic in tactics)
+        context.Hands.BeginGlance();
+        try
         {
-            string? did;
-            try
+            foreach (var tactic in tactics)
             {
-                did = tactic.TryAct(context);
-            }
-            catch (Exception e)
-            {
-                world.Log.Error($"autopilot: {tactic.Name} failed: {e.Message}");
-                continue;
-            }
+                string? did;
+                try
+                {
+                    did = tactic.TryAct(context);
+                }
+                catch (Exception e)
+                {
+                    world.Log.Error($"autopilot: {tactic.Name} failed: {e.Message}");
+                    continue;
+                }
 
-            if (did is not null)
-            {
-                world.Log.Info($"autopilot: {did}");
-                nextActionAt = context.Now + ReactionSeconds;
-                return;
+                if (did is not null)
+                {
+                    world.Log.Info($"autopilot: {did}");
+                    nextActionAt = context.Now + ReactionSeconds;
+                    return;
+                }
             }
+        }
+        finally
+        {
+            context.Hands.EndGlance();
         }
 
         // Nothing to do: look again a moment later rather than searching the whole world every frame.

@@ -54,17 +54,38 @@ public sealed class DriveTactic : IAutopilotTactic
             return null;
         }
 
-        var (wanted, why) = Want(locomotive);
+        var (wanted, why, station) = Want(locomotive);
         var slider = hud.moveScrolbar;
         if (MathF.Abs(slider.Value - wanted) <= Tolerance)
         {
             return null;
         }
 
-        return context.Hands.DragSlider(slider, wanted) ? $"{why}: speed slider to {wanted:0.##}" : null;
+        return context.Hands.DragSlider(slider, wanted) ? $"{Describe(why, station)}: speed slider to {wanted:0.##}" : null;
     }
 
-    private (float Wanted, string Why) Want(Transform locomotive)
+    // Why the player wants the slider where it is; put in words only when they act on it.
+    private enum Reason
+    {
+        SteppingIn,
+        AllAboard,
+        Stopped,
+        DrawingUp,
+        ComingUp,
+        OpenLine,
+    }
+
+    private static string Describe(Reason why, int station) => why switch
+    {
+        Reason.SteppingIn => $"the last passengers are stepping in at station {station}",
+        Reason.AllAboard => $"everyone is aboard at station {station}, away",
+        Reason.Stopped => $"stopped at station {station} for its passengers",
+        Reason.DrawingUp => $"drawing up along the platform at station {station}",
+        Reason.ComingUp => $"station {station} coming up",
+        _ => "open line",
+    };
+
+    private (float Wanted, Reason Why, int Station) Want(Transform locomotive)
     {
         foreach (var stop in stops)
         {
@@ -75,22 +96,22 @@ public sealed class DriveTactic : IAutopilotTactic
                 {
                     // A player waits for the last ones to step in before pulling away.
                     return stop.SteppingIn()
-                        ? (Stopped, $"the last passengers are stepping in at station {stop.Level}")
-                        : (Cruise, $"everyone is aboard at station {stop.Level}, away");
+                        ? (Stopped, Reason.SteppingIn, stop.Level)
+                        : (Cruise, Reason.AllAboard, stop.Level);
                 }
 
                 return DrawnUp(locomotive, stop)
-                    ? (Stopped, $"stopped at station {stop.Level} for its passengers")
-                    : (DrawUp, $"drawing up along the platform at station {stop.Level}");
+                    ? (Stopped, Reason.Stopped, stop.Level)
+                    : (DrawUp, Reason.DrawingUp, stop.Level);
             }
         }
 
         if (route is not null && NextWaiting(locomotive.Position) is { } next && next.Ahead < SlowDownMetres)
         {
-            return (Approach, $"station {next.Stop.Level} coming up");
+            return (Approach, Reason.ComingUp, next.Stop.Level);
         }
 
-        return (Cruise, "open line");
+        return (Cruise, Reason.OpenLine, 0);
     }
 
     // The locomotive's back is past the waiting people, or the locomotive is already standing (people walk only then).

@@ -9,6 +9,9 @@ public sealed class PickMapTactic : IAutopilotTactic
 
     public string Name => "pick map 1";
 
+    // Named once: a glance in a level looks for it too, and should make no garbage doing so.
+    private static readonly string ButtonName = SelectionNames.MapButton(Map);
+
     public string? TryAct(AutopilotContext context) =>
-        context.Hands.Press(SelectionNames.MapButton(Map)) ? $"picked map {Map}" : null;
+        context.Hands.Press(ButtonName) ? $"picked map {Map}" : null;
 }

@@ -14,6 +14,10 @@ public sealed class PlayerHands(World world)
 {
     private readonly List<RaycastResult> hits = [];
     private readonly List<Canvas> canvases = [];
+    private readonly List<Button> named = [];
+    private readonly Dictionary<string, List<Button>> buttonsByName = new(StringComparer.Ordinal);
+    private bool glancing;
+    private bool indexed;
 
     private VirtualInput Input => InputState.Of(world).Virtual;
 
@@ -23,13 +27,33 @@ public sealed class PlayerHands(World world)
     /// <summary>The active button with this object name whose centre a press would reach, if any.</summary>
     public Button? FindPressable(string objectName)
     {
+        if (glancing)
+        {
+            // One look at the screen serves every tactic of a glance: the buttons by name, in screen order.
+            IndexButtons();
+            if (buttonsByName.TryGetValue(objectName, out var seen))
+            {
+                foreach (var button in seen)
+                {
+                    if (CanPress(button))
+                    {
+                        return button;
+                    }
+                }
+            }
+
+            return null;
+        }
+
         // Buttons are only ever on the screen's canvases: no need to search the 3D world.
         Canvas.ActiveRootCanvases(world, canvases);
         foreach (var canvas in canvases)
         {
-            foreach (var button in canvas.GameObject.GetComponentsInChildren<Button>())
+            named.Clear();
+            canvas.GameObject.GetComponentsInChildren(objectName, named);
+            foreach (var button in named)
             {
-                if (button.GameObject.Name == objectName && CanPress(button))
+                if (CanPress(button))
                 {
                     return button;
                 }
@@ -37,6 +61,50 @@ public sealed class PlayerHands(World world)
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// From here to <see cref="EndGlance"/> the screen is taken to stand still (the tactics of one glance
+    /// only look, and a press they make lands in a later frame), so its buttons are looked up once.
+    /// </summary>
+    public void BeginGlance()
+    {
+        glancing = true;
+        indexed = false;
+    }
+
+    public void EndGlance() => glancing = false;
+
+    private void IndexButtons()
+    {
+        if (indexed)
+        {
+            return;
+        }
+
+        indexed = true;
+        foreach (var list in buttonsByName.Values)
+        {
+            list.Clear();
+        }
+
+        Canvas.ActiveRootCanvases(world, canvases);
+        foreach (var canvas in canvases)
+        {
+            named.Clear();
+            canvas.GameObject.GetComponentsInChildren(named);
+            foreach (var button in named)
+            {
+                var name = button.GameObject.Name;
+                if (!buttonsByName.TryGetValue(name, out var list))
+                {
+                    list = [];
+                    buttonsByName[name] = list;
+                }
+
+                list.Add(button);
+            }
+        }
     }
 
     /// <summary>

@@ -11,7 +11,12 @@ public sealed class HeadlessBackend(int width = Screen.DefaultWidth, int height 
     public bool CloseRequested => false;
 
     /// <summary>The interface is laid out for the virtual screen as it would be for a window of that size.</summary>
-    public void Attach(World world) => Screen.Of(world).SetSize(width, height);
+    /// <summary>Nobody sees the frames: what only serves the look may rest.</summary>
+    public void Attach(World world)
+    {
+        Screen.Of(world).SetSize(width, height);
+        world.Presented = false;
+    }
 
     public float BeginFrame() => FrameSeconds;
 

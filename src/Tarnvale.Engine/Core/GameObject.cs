@@ -143,8 +143,9 @@ public sealed class GameObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             if (child.GameObject.GetComponentInChildren<T>(includeInactive) is { } found)
             {
                 return found;
@@ -238,6 +239,38 @@ public sealed class GameObject
 
     internal void SetActiveSilently(bool value) => activeSelf = value;
 
+    /// <summary>Adds to <paramref name="into"/> what <see cref="GetComponentsInChildren{T}(bool)"/> would give, in the same order, without a list of its own.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class => CollectInChildren(into, includeInactive);
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> the components that <see cref="GetComponentsInChildren{T}(bool)"/>
+    /// would give, in the same order, but only those on objects named <paramref name="objectName"/>:
+    /// a search by name that builds no list of everything below.
+    /// </summary>
+    public void GetComponentsInChildren<T>(string objectName, List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && IsLive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (Name == objectName)
+        {
+            foreach (var c in components)
+            {
+                if (c is T t && !c.IsDestroyed)
+                {
+                    into.Add(t);
+                }
+            }
+        }
+
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).GameObject.GetComponentsInChildren(objectName, into, includeInactive);
+        }
+    }
+
     private void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
     {
         if (!includeInactive && IsLive && !ActiveInHierarchy)
@@ -253,8 +286,9 @@ public sealed class GameObject
             }
         }
 
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             child.GameObject.CollectInChildren(found, includeInactive);
         }
     }

@@ -103,8 +103,9 @@ internal sealed class Lifecycle(World world)
             changed.Add(obj);
         }
 
-        foreach (var child in obj.Transform.Children)
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
         {
+            var child = obj.Transform.GetChild(i);
             Refresh(child.GameObject, scene, nowActive, changed);
         }
     }

@@ -28,6 +28,12 @@ public class Transform : Component
         get => localPosition;
         set
         {
+            // Writing the value it already has is no move: nothing below is marked or re-counted.
+            if (localPosition == value)
+            {
+                return;
+            }
+
             localPosition = value;
             MarkDirty();
             NoteChange();
@@ -39,6 +45,12 @@ public class Transform : Component
         get => localRotation;
         set
         {
+            // Writing the value it already has is no move: nothing below is marked or re-counted.
+            if (localRotation == value)
+            {
+                return;
+            }
+
             localRotation = value;
             MarkDirty();
             NoteChange();
@@ -50,6 +62,12 @@ public class Transform : Component
         get => localScale;
         set
         {
+            // Writing the value it already has is no move: nothing below is marked or re-counted.
+            if (localScale == value)
+            {
+                return;
+            }
+
             localScale = value;
             MarkDirty();
             NoteChange();
@@ -253,6 +271,13 @@ public class Transform : Component
     private static long changeCount;
 
     /// <summary>
+    /// Grows when the world placement may have changed since it was last read (this transform or one above
+    /// it moved, turned, scaled or changed parent): one that stayed the same since a reader last looked
+    /// has not moved, and the reader need not even fetch the matrix.
+    /// </summary>
+    internal int WorldVersion { get; private set; }
+
+    /// <summary>
     /// Grows whenever this transform or one below it moves, turns or scales (in its own parent's space),
     /// gains or loses a child, or is switched on or off: a component that follows many parts under it can
     /// look at them again only when this moved.
@@ -272,7 +297,7 @@ public class Transform : Component
     protected void MarkDirty()
     {
         // Before the early return: a rectangle nobody has drawn since it last moved is still a move.
-        if (this is UI.RectTransform)
+        if (this is UI.RectTransform { CannotBeHit: false })
         {
             UI.UiChanges.Note();
         }
@@ -283,6 +308,7 @@ public class Transform : Component
         }
 
         worldDirty = true;
+        WorldVersion++;
         foreach (var child in children)
         {
             child.MarkDirty();

@@ -83,7 +83,24 @@ public sealed class World : IDisposable
         return system;
     }
 
-    public T? GetSystem<T>() where T : class, IWorldSystem => systems.OfType<T>().FirstOrDefault();
+    /// <summary>
+    /// Whether anyone sees this world's frames. A run without a window turns it off, so what only serves
+    /// the look (figures breathing far from any eye) may rest; nothing of the game's state depends on it.
+    /// </summary>
+    public bool Presented { get; set; } = true;
+
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            if (systems[i] is T system)
+            {
+                return system;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>A process-wide single instance of a plain class, created on first use.</summary>
     public T Singleton<T>(Func<T> create) where T : class
@@ -397,8 +414,9 @@ public sealed class World : IDisposable
             return obj;
         }
 
-        foreach (var child in obj.Transform.Children)
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
         {
+            var child = obj.Transform.GetChild(i);
             if (FindIn(child.GameObject, name) is { } found)
             {
                 return found;

@@ -22,6 +22,11 @@ public sealed class BoxCollider : Collider
 
     internal override void UpdateWorldShape()
     {
+        if (PlacementUnchanged() && Size == shapeSize)
+        {
+            return;
+        }
+
         var m = Transform.LocalToWorldMatrix;
         if (ShapeStillFits(m) && Size == shapeSize)
         {
@@ -29,6 +34,7 @@ public sealed class BoxCollider : Collider
         }
 
         shapeSize = Size;
+        ShapeVersion++;
         WorldCenter = Vector3.Transform(Center, m);
         var x = new Vector3(m.M11, m.M12, m.M13);
         var y = new Vector3(m.M21, m.M22, m.M23);

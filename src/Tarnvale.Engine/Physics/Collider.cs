@@ -46,12 +46,32 @@ public abstract class Collider : Component
     /// <summary>Whether this kind of volume joins the trigger contact pass (a mesh only answers rays).</summary>
     internal virtual bool TakesContacts => true;
 
+    /// <summary>Grows each time the world shape is worked out anew: a contact pass tests again only pairs where one moved.</summary>
+    internal int ShapeVersion { get; private protected set; }
+
+    // What the contact pass saw of this collider last time it took part.
+    internal int SweptPass { get; set; }
+
+    internal int SweptShapeVersion { get; set; }
+
+    internal bool SweptAsTrigger { get; set; }
+
+    /// <summary>Whether this collider may touch differently than in the pass before: it moved, changed or newly takes part.</summary>
+    internal bool MovedSinceSweep { get; set; }
+
+    /// <summary>Overlaps a part of its own body: which parts belong together can change without a move, so it is always tested.</summary>
+    internal bool OverlapsOwnBody { get; set; }
+
     /// <summary>Brings the cached world-space shape and bounds up to date with the transform.</summary>
     internal abstract void UpdateWorldShape();
 
     private Matrix4x4 shapeMatrix;
     private Vector3 shapeCenter;
     private bool shapeKnown;
+    private int placementVersion;
+
+    /// <summary>Nothing moved the object nor changed the centre since the shape was last worked out: no need to fetch the placement.</summary>
+    protected bool PlacementUnchanged() => shapeKnown && Transform.WorldVersion == placementVersion && Center == shapeCenter;
 
     /// <summary>
     /// True when the world shape was last worked out from this same placement and centre, so it is still
@@ -59,6 +79,7 @@ public abstract class Collider : Component
     /// </summary>
     protected bool ShapeStillFits(in Matrix4x4 placement)
     {
+        placementVersion = Transform.WorldVersion;
         if (shapeKnown && placement == shapeMatrix && Center == shapeCenter)
         {
             return true;

@@ -22,10 +22,16 @@ public sealed class PhysicsSystem : IWorldSystem
     private readonly List<Contact> exits = [];
     private readonly List<long> stale = [];
     private readonly List<ITriggerHandler> handlerScratch = [];
-    private readonly List<int> sweepActive = [];
     private Collider[] sweep = [];
+    private int sweepCount;
+    private int sweepAxis;
+    private int nextAxisLook;
+    private Vector3 largest;
     private float[] sweepKeys = [];
     private int pass;
+    private bool membershipChanged = true;
+    private int bodiesVersion;
+    private int sweptBodiesVersion = -1;
 
     internal PhysicsSystem(World world) => this.world = world;
 
@@ -86,57 +92,128 @@ public sealed class PhysicsSystem : IWorldSystem
 
         // Sort and sweep along the axis the colliders spread most on (a map's route runs mostly one way):
         // only those whose ranges on it overlap are tested further.
+        // A pair of colliders neither of which moved or changed since the last pass touches as it did then,
+        // so only pairs with a moving side are tested again; a body coming or going changes which parts
+        // belong together, so then every pair is.
+        var everyPair = bodiesVersion != sweptBodiesVersion;
+        sweptBodiesVersion = bodiesVersion;
         var count = 0;
-        if (sweep.Length < colliders.Count)
+        var rebuilt = membershipChanged;
+        if (membershipChanged)
         {
-            sweep = new Collider[colliders.Count * 2];
-            sweepKeys = new float[colliders.Count * 2];
-        }
-
-        var low = new Vector3(float.MaxValue);
-        var high = new Vector3(float.MinValue);
-        foreach (var c in colliders)
-        {
-            if (c.TakesContacts)
+            // The set changed: start from the registration order and sort it afresh.
+            membershipChanged = false;
+            if (sweep.Length < colliders.Count)
             {
-                c.UpdateWorldShape();
-                sweep[count++] = c;
-                low = Vector3.Min(low, c.BoundsMin);
-                high = Vector3.Max(high, c.BoundsMax);
+                sweep = new Collider[colliders.Count * 2];
+                sweepKeys = new float[colliders.Count * 2];
             }
+
+            foreach (var c in colliders)
+            {
+                if (c.TakesContacts)
+                {
+                    sweep[count++] = c;
+                }
+            }
+
+            Array.Clear(sweep, count, sweep.Length - count);
+            sweepCount = count;
         }
 
-        var spread = high - low;
-        var axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
-        for (var i = 0; i < count; i++)
-        {
-            sweepKeys[i] = sweep[i].BoundsMin[axis];
-        }
-
-        Array.Sort(sweepKeys, sweep, 0, count);
-        sweepActive.Clear();
+        count = sweepCount;
         for (var i = 0; i < count; i++)
         {
             var c = sweep[i];
-            var min = sweepKeys[i];
-            var kept = 0;
-            for (var k = 0; k < sweepActive.Count; k++)
+            c.UpdateWorldShape();
+            c.MovedSinceSweep = everyPair || c.OverlapsOwnBody || c.SweptPass != pass - 1 || c.SweptShapeVersion != c.ShapeVersion || c.SweptAsTrigger != c.IsTrigger;
+            c.OverlapsOwnBody = false;
+            c.SweptPass = pass;
+            c.SweptShapeVersion = c.ShapeVersion;
+            c.SweptAsTrigger = c.IsTrigger;
+            if (c.MovedSinceSweep)
             {
-                var other = sweep[sweepActive[k]];
-                if (other.BoundsMax[axis] < min)
+                // Only a collider that moved has new bounds: its key, and the largest size, which may
+                // stay larger than any collider now is (that only widens the search).
+                sweepKeys[i] = SweepKey(c, sweepAxis);
+                GrowLargest(c);
+            }
+        }
+
+        // The axis the colliders spread most on is looked for again now and then and whenever the set
+        // changed; any axis finds the same pairs, the best one only finds them sooner.
+        if (rebuilt || pass >= nextAxisLook)
+        {
+            nextAxisLook = pass + 60;
+            var low = new Vector3(float.MaxValue);
+            var high = new Vector3(float.MinValue);
+            for (var i = 0; i < count; i++)
+            {
+                low = Vector3.Min(low, sweep[i].BoundsMin);
+                high = Vector3.Max(high, sweep[i].BoundsMax);
+            }
+
+            var spread = high - low;
+            var widest = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+            if (rebuilt || widest != sweepAxis)
+            {
+                sweepAxis = widest;
+                largest = Vector3.Zero;
+                for (var i = 0; i < count; i++)
+                {
+                    sweepKeys[i] = SweepKey(sweep[i], widest);
+                    GrowLargest(sweep[i]);
+                }
+            }
+        }
+
+        var axis = sweepAxis;
+
+        // Last pass's order is kept, so a world where little moved is nearly sorted already.
+        SortNearlySorted(count);
+
+        // A still pair touches as it did in the last pass.
+        foreach (var contact in contacts.Values)
+        {
+            if (!contact.A.MovedSinceSweep && !contact.B.MovedSinceSweep)
+            {
+                contact.Pass = pass;
+            }
+        }
+
+        // Each collider that moved is tested against those whose range on the axis can meet its own:
+        // their lower ends lie between its lower end less the largest size and its upper end (with a
+        // little slack for rounding; the bounds test that follows is exact). A pair of two that moved is
+        // tested once, from the later of the two in the order.
+        var reach = (largest[axis] * 1.0001f) + 0.01f;
+        for (var i = 0; i < count; i++)
+        {
+            var c = sweep[i];
+            if (!c.MovedSinceSweep)
+            {
+                continue;
+            }
+
+            var from = c.BoundsMin[axis] - reach;
+            var to = c.BoundsMax[axis];
+            if (!(from <= to))
+            {
+                continue;
+            }
+
+            for (var k = LowerBound(from, count); k < count && sweepKeys[k] <= to; k++)
+            {
+                var other = sweep[k];
+                if (k == i || (other.MovedSinceSweep && k < i))
                 {
                     continue;
                 }
 
-                sweepActive[kept++] = sweepActive[k];
                 if ((c.IsTrigger || other.IsTrigger) && BoundsOverlap(c, other) && Geometry.Overlap(c, other))
                 {
                     Touch(c, other);
                 }
             }
-
-            sweepActive.RemoveRange(kept, sweepActive.Count - kept);
-            sweepActive.Add(i);
         }
 
         stale.Clear();
@@ -158,6 +235,64 @@ public sealed class PhysicsSystem : IWorldSystem
         enters.Sort(static (x, y) => x.Key.CompareTo(y.Key));
     }
 
+    // Bounds that are not numbers touch nothing; they sort last so the rest stays ordered.
+    private static float SweepKey(Collider c, int axis)
+    {
+        var key = c.BoundsMin[axis];
+        return float.IsNaN(key) ? float.PositiveInfinity : key;
+    }
+
+    private void GrowLargest(Collider c)
+    {
+        var size = c.BoundsMax - c.BoundsMin;
+        largest = new Vector3(size.X > largest.X ? size.X : largest.X, size.Y > largest.Y ? size.Y : largest.Y, size.Z > largest.Z ? size.Z : largest.Z);
+    }
+
+    // Insertion sort: linear when the order barely changed since the last pass.
+    private void SortNearlySorted(int count)
+    {
+        for (var i = 1; i < count; i++)
+        {
+            var key = sweepKeys[i];
+            if (!(key < sweepKeys[i - 1]))
+            {
+                continue;
+            }
+
+            var item = sweep[i];
+            var j = i - 1;
+            while (j >= 0 && key < sweepKeys[j])
+            {
+                sweepKeys[j + 1] = sweepKeys[j];
+                sweep[j + 1] = sweep[j];
+                j--;
+            }
+
+            sweepKeys[j + 1] = key;
+            sweep[j + 1] = item;
+        }
+    }
+
+    // The first place in the sorted keys whose key is not below the value.
+    private int LowerBound(float value, int count)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (sweepKeys[mid] < value)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
+    }
+
     private void Touch(Collider a, Collider b)
     {
         if (a.Id > b.Id)
@@ -176,6 +311,8 @@ public sealed class PhysicsSystem : IWorldSystem
         var body = a.AttachedRigidbody;
         if (body is not null && body == b.AttachedRigidbody)
         {
+            a.OverlapsOwnBody = true;
+            b.OverlapsOwnBody = true;
             return;
         }
 
@@ -297,11 +434,18 @@ public sealed class PhysicsSystem : IWorldSystem
         return found;
     }
 
-    internal void Register(Collider c) => colliders.Add(c);
+    internal void Register(Collider c)
+    {
+        colliders.Add(c);
+        membershipChanged = true;
+        c.SweptPass = -1;
+    }
 
     internal void Unregister(Collider c)
     {
         colliders.Remove(c);
+        membershipChanged = true;
+        c.SweptPass = -1;
         stale.Clear();
         foreach (var (key, contact) in contacts)
         {
@@ -318,9 +462,17 @@ public sealed class PhysicsSystem : IWorldSystem
         }
     }
 
-    internal void Register(Rigidbody body) => bodies.Add(body);
+    internal void Register(Rigidbody body)
+    {
+        bodies.Add(body);
+        bodiesVersion++;
+    }
 
-    internal void Unregister(Rigidbody body) => bodies.Remove(body);
+    internal void Unregister(Rigidbody body)
+    {
+        bodies.Remove(body);
+        bodiesVersion++;
+    }
 
     private sealed class Contact(long key, Collider a, Collider b)
     {

@@ -15,6 +15,11 @@ public sealed class SphereCollider : Collider
 
     internal override void UpdateWorldShape()
     {
+        if (PlacementUnchanged() && Radius == shapeRadius)
+        {
+            return;
+        }
+
         var m = Transform.LocalToWorldMatrix;
         if (ShapeStillFits(m) && Radius == shapeRadius)
         {
@@ -22,6 +27,7 @@ public sealed class SphereCollider : Collider
         }
 
         shapeRadius = Radius;
+        ShapeVersion++;
         WorldCenter = Vector3.Transform(Center, m);
         WorldRadius = MathF.Abs(Radius) * MaxScale(m);
         BoundsMin = WorldCenter - new Vector3(WorldRadius);

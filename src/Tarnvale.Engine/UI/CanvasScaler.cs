@@ -20,8 +20,11 @@ public sealed class CanvasScaler : Component
         get => scaleMode;
         set
         {
-            scaleMode = value;
-            Changed();
+            if (scaleMode != value)
+            {
+                scaleMode = value;
+                Changed();
+            }
         }
     }
 
@@ -30,8 +33,12 @@ public sealed class CanvasScaler : Component
         get => referenceResolution;
         set
         {
-            referenceResolution = Vector2.Max(value, Vector2.One);
-            Changed();
+            var clamped = Vector2.Max(value, Vector2.One);
+            if (clamped != referenceResolution)
+            {
+                referenceResolution = clamped;
+                Changed();
+            }
         }
     }
 
@@ -41,8 +48,12 @@ public sealed class CanvasScaler : Component
         get => match;
         set
         {
-            match = Math.Clamp(value, 0f, 1f);
-            Changed();
+            var clamped = Math.Clamp(value, 0f, 1f);
+            if (clamped != match)
+            {
+                match = clamped;
+                Changed();
+            }
         }
     }
 
@@ -52,8 +63,12 @@ public sealed class CanvasScaler : Component
         get => constantScaleFactor;
         set
         {
-            constantScaleFactor = Math.Max(value, 1e-4f);
-            Changed();
+            var clamped = Math.Max(value, 1e-4f);
+            if (clamped != constantScaleFactor)
+            {
+                constantScaleFactor = clamped;
+                Changed();
+            }
         }
     }
 
@@ -90,6 +105,8 @@ public sealed class CanvasScaler : Component
 
     protected internal override void OnDestroy() => RectTransform.LayoutChanged();
 
+    // Setting a value it already has changes nothing: screens that fit their scaler every frame must not
+    // throw away every cached rectangle size each time.
     private void Changed()
     {
         RectTransform.LayoutChanged();

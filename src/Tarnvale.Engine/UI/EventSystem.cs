@@ -37,6 +37,12 @@ public sealed class EventSystem : IWorldSystem
     private Vector2 raycastAt;
     private int raycastChanges;
     private int raycastScreen;
+    private long lookedFrame = -1;
+    private readonly List<RaycastResult> asked = [];
+    private long askedFrame = -1;
+    private Vector2 askedAt;
+    private int askedChanges;
+    private int askedScreen;
 
     private EventSystem(World world)
     {
@@ -65,8 +71,42 @@ public sealed class EventSystem : IWorldSystem
     public bool IsPointerOverUi => hits.Count > 0;
 
     /// <summary>The raycast-target graphics under a screen point, topmost first, into a list the caller reuses.</summary>
-    public static void RaycastAll(World world, Vector2 screenPoint, List<RaycastResult> into) =>
-        UiRaycaster.Of(world).RaycastAll(screenPoint, into);
+    public static void RaycastAll(World world, Vector2 screenPoint, List<RaycastResult> into)
+    {
+        if (world.GetSystem<EventSystem>() is not { } events)
+        {
+            UiRaycaster.Of(world).RaycastAll(screenPoint, into);
+            return;
+        }
+
+        events.LookAt(screenPoint, into);
+    }
+
+    // A look at the point the event system or an earlier caller looked at in this same frame, with nothing
+    // changed since, has the same answer: several buttons that follow touches share one look.
+    private void LookAt(Vector2 screenPoint, List<RaycastResult> into)
+    {
+        var changes = UiChanges.Count;
+        var screen = Screen.Of(world).Version;
+        if (lookedFrame == input.Frame && screenPoint == raycastAt && changes == raycastChanges && screen == raycastScreen)
+        {
+            into.Clear();
+            into.AddRange(hits);
+            return;
+        }
+
+        if (askedFrame != input.Frame || screenPoint != askedAt || changes != askedChanges || screen != askedScreen)
+        {
+            UiRaycaster.Of(world).RaycastAll(screenPoint, asked);
+            askedFrame = input.Frame;
+            askedAt = screenPoint;
+            askedChanges = changes;
+            askedScreen = screen;
+        }
+
+        into.Clear();
+        into.AddRange(asked);
+    }
 
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> into) => RaycastAll(world, screenPoint, into);
 
@@ -106,9 +146,10 @@ public sealed class EventSystem : IWorldSystem
         var looked = NeedsRaycast(position);
         if (looked)
         {
-            RaycastAll(world, position, hits);
+            UiRaycaster.Of(world).RaycastAll(position, hits);
             pointer.CurrentRaycast = hits.Count > 0 ? hits[0] : default;
             RaycastCount++;
+            lookedFrame = input.Frame;
         }
 
         if (!Enabled)

@@ -34,6 +34,14 @@ public class RectTransform : Transform
     private Vector2 cachedSize;
     private int cachedVersion = -1;
 
+    /// <summary>
+    /// Nothing here or below could be hit by the pointer at the last hit test (no target graphic where
+    /// raycasts are blocked). Moving or resizing it then cannot change what lies under the pointer; any
+    /// change that could (a graphic or group setting, an object switched on, a component added) is noted
+    /// on its own and brings a fresh hit test, which sets this again.
+    /// </summary>
+    internal bool CannotBeHit { get; set; }
+
     public Vector2 AnchorMin
     {
         get => anchorMin;
@@ -279,7 +287,12 @@ public class RectTransform : Transform
         }
 
         field = value;
-        LayoutChanged();
+        Interlocked.Increment(ref layoutVersion);
+        if (!CannotBeHit)
+        {
+            UiChanges.Note();
+        }
+
         MarkDirty();
     }
 }

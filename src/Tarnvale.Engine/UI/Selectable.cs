@@ -94,7 +94,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         RefreshTint();
     }
 
-    /// <summary>Applies the state's tint to the target graphic now (it is also refreshed every frame).</summary>
+    /// <summary>Applies the state's tint to the target graphic now (it is also refreshed every frame that is seen).</summary>
     public void RefreshTint()
     {
         var target = TintTarget ? TargetGraphic : null;
@@ -112,7 +112,14 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     protected internal override void OnEnable() => RefreshTint();
 
-    protected internal override void LateUpdate() => RefreshTint();
+    protected internal override void LateUpdate()
+    {
+        // The tint is only ever seen: a world nobody sees keeps its tints from the state changes above.
+        if (World.Presented)
+        {
+            RefreshTint();
+        }
+    }
 
     protected internal override void OnDisable()
     {

@@ -37,13 +37,20 @@ internal sealed class UiRaycaster
         results = null!;
     }
 
-    private void Visit(Canvas canvas, Transform t, bool blocks, bool hasClip, Rect clip, in Matrix4x4 worldToScreen)
+    /// <summary>
+    /// Walks one object and those below it; returns whether anything there can be hit at all, wherever the
+    /// pointer is (a target graphic where raycasts are blocked), and marks rectangles where nothing can be:
+    /// moving those cannot change what lies under the pointer.
+    /// </summary>
+    private bool Visit(Canvas canvas, Transform t, bool blocks, bool hasClip, Rect clip, in Matrix4x4 worldToScreen)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy || go.PendingDestroy)
         {
-            return;
+            return false;
         }
+
+        var mayHit = false;
 
         var components = go.Components;
         var masked = false;
@@ -62,12 +69,18 @@ internal sealed class UiRaycaster
 
         if (t is RectTransform rt)
         {
-            var m = rt.LocalToWorldMatrix * worldToScreen;
-            var rect = rt.Rect;
+            // The rectangle's screen placement is worked out only when something here can be hit or clips:
+            // most objects are plain containers, and a graphic that cannot be hit only counts in the order.
+            Matrix4x4 m = default;
+            Rect rect = default;
+            var placed = false;
             ScreenQuad quad = default;
             var haveQuad = false;
             if (masked)
             {
+                m = rt.LocalToWorldMatrix * worldToScreen;
+                rect = rt.Rect;
+                placed = true;
                 quad = RectTransform.QuadOf(rect, m);
                 haveQuad = true;
                 var bounds = quad.Bounds;
@@ -83,9 +96,17 @@ internal sealed class UiRaycaster
                 }
 
                 depth++;
+                mayHit |= blocks;
                 if (!blocks || (hasClip && !clip.Contains(point)))
                 {
                     continue;
+                }
+
+                if (!placed)
+                {
+                    m = rt.LocalToWorldMatrix * worldToScreen;
+                    rect = rt.Rect;
+                    placed = true;
                 }
 
                 if (!haveQuad)
@@ -103,8 +124,15 @@ internal sealed class UiRaycaster
 
         for (var i = 0; i < t.ChildCount; i++)
         {
-            Visit(canvas, t.GetChild(i), blocks, hasClip, clip, worldToScreen);
+            mayHit |= Visit(canvas, t.GetChild(i), blocks, hasClip, clip, worldToScreen);
         }
+
+        if (t is RectTransform walked)
+        {
+            walked.CannotBeHit = !mayHit;
+        }
+
+        return mayHit;
     }
 
     private bool HitsShape(Graphic graphic, Rect rect, in Matrix4x4 localToScreen)

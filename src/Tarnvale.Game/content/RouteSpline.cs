@@ -21,6 +21,12 @@ public sealed class RouteSpline
     private readonly Vector3[] points;
     private readonly Vector3[] tangents;
 
+    // The samples in runs of BlockSize, each run held in a ball: a search for the nearest sample passes
+    // over the runs that cannot hold it.
+    private const int BlockSize = 32;
+    private readonly Vector3[] blockCentres;
+    private readonly float[] blockRadii;
+
     public RouteSpline(IReadOnlyList<Vector3> controlPoints, float spacing = DefaultSpacing)
     {
         if (controlPoints.Count < 3)
@@ -65,6 +71,7 @@ public sealed class RouteSpline
             tangents[k] = Direction(s);
         }
 
+        (blockCentres, blockRadii) = Blocks(points);
         (MinTurnRadius, MinTurnRadiusAt) = FindTightestCurve();
         MaxGrade = FindSteepestGrade();
     }
@@ -127,26 +134,16 @@ public sealed class RouteSpline
 
     /// <summary>
     /// The distance along the loop of the track point nearest to <paramref name="point"/>. Walks every
-    /// sample: meant for set-up and checks, not for every frame.
+    /// sample run that could hold the nearest: meant for set-up, checks and the occasional look, not for every frame.
     /// </summary>
     public float NearestDistance(Vector3 point)
     {
-        var best = 0;
-        var bestSq = float.MaxValue;
-        for (var i = 0; i < points.Length; i++)
-        {
-            var sq = Vector3.DistanceSquared(points[i], point);
-            if (sq < bestSq)
-            {
-                bestSq = sq;
-                best = i;
-            }
-        }
+        var best = NearestSample(point);
 
         // Refine on the two pieces either side of the nearest sample.
         var bestDistance = best * Spacing;
-        bestSq = float.MaxValue;
-        foreach (var start in new[] { best - 1, best })
+        var bestSq = float.MaxValue;
+        for (var start = best - 1; start <= best; start++)
         {
             var a = points[(start + points.Length) % points.Length];
             var b = points[(start + 1 + points.Length) % points.Length];
@@ -164,6 +161,86 @@ public sealed class RouteSpline
     }
 
     /// <summary>
+    /// The index of the sample nearest to <paramref name="point"/>, the first of them on a tie: what a walk
+    /// over every sample finds. Runs of samples whose ball lies further off than some sample already known
+    /// cannot hold it (with a margin for rounding), so only the others are walked, in order.
+    /// </summary>
+    private int NearestSample(Vector3 point)
+    {
+        var blocks = blockCentres.Length;
+        var known = float.MaxValue;
+        if (float.IsFinite(point.X) && float.IsFinite(point.Y) && float.IsFinite(point.Z) && blocks > 1)
+        {
+            var nearest = 0;
+            var nearestSq = float.MaxValue;
+            for (var b = 0; b < blocks; b++)
+            {
+                var sq = Vector3.DistanceSquared(blockCentres[b], point);
+                if (sq < nearestSq)
+                {
+                    nearestSq = sq;
+                    nearest = b;
+                }
+            }
+
+            for (var i = nearest * BlockSize; i < Math.Min(points.Length, (nearest + 1) * BlockSize); i++)
+            {
+                known = MathF.Min(known, Vector3.DistanceSquared(points[i], point));
+            }
+        }
+
+        var reach = float.IsFinite(known) ? (MathF.Sqrt(known) * 1.0001f) + 1e-3f : float.PositiveInfinity;
+        var best = 0;
+        var bestSq = float.MaxValue;
+        for (var b = 0; b < blocks; b++)
+        {
+            if (Vector3.Distance(blockCentres[b], point) - blockRadii[b] > reach)
+            {
+                continue;
+            }
+
+            for (var i = b * BlockSize; i < Math.Min(points.Length, (b + 1) * BlockSize); i++)
+            {
+                var sq = Vector3.DistanceSquared(points[i], point);
+                if (sq < bestSq)
+                {
+                    bestSq = sq;
+                    best = i;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    private static (Vector3[] Centres, float[] Radii) Blocks(Vector3[] samples)
+    {
+        var count = (samples.Length + BlockSize - 1) / BlockSize;
+        var centres = new Vector3[count];
+        var radii = new float[count];
+        for (var b = 0; b < count; b++)
+        {
+            var from = b * BlockSize;
+            var to = Math.Min(samples.Length, from + BlockSize);
+            var sum = Vector3.Zero;
+            for (var i = from; i < to; i++)
+            {
+                sum += samples[i];
+            }
+
+            centres[b] = sum / (to - from);
+            for (var i = from; i < to; i++)
+            {
+                radii[b] = MathF.Max(radii[b], Vector3.Distance(centres[b], samples[i]));
+            }
+
+            radii[b] = (radii[b] * 1.0001f) + 1e-3f;
+        }
+
+        return (centres, radii);
+    }
+
+    /// <summary>
     /// <see cref="NearestDistance"/> for a point known to be near <paramref name="guess"/>: only the track
     /// within <paramref name="window"/> either way of it is searched, so it is cheap enough for every frame.
     /// </summary>
@@ -173,10 +250,17 @@ public sealed class RouteSpline
         var to = (int)MathF.Ceiling((guess + window) / Spacing);
         var bestDistance = guess;
         var bestSq = float.MaxValue;
+        var n = points.Length;
+
+        // The sample indices wrap round the loop; they are stepped rather than divided for each piece.
+        var ia = ((from % n) + n) % n;
+        var ib = ia + 1 == n ? 0 : ia + 1;
         for (var i = from; i < to; i++)
         {
-            var a = points[((i % points.Length) + points.Length) % points.Length];
-            var b = points[(((i + 1) % points.Length) + points.Length) % points.Length];
+            var a = points[ia];
+            var b = points[ib];
+            ia = ib;
+            ib = ib + 1 == n ? 0 : ib + 1;
             var ab = b - a;
             var t = Math.Clamp(Vector3.Dot(point - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
             var sq = Vector3.DistanceSquared(a + (ab * t), point);

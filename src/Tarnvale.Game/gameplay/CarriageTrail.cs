@@ -106,17 +106,59 @@ public sealed class CarriageTrail : Component
             return;
         }
 
+        // The carriages' points lie further and further behind, so one walk down the road finds them all,
+        // each where a walk of its own from the root would (the same steps summed in the same order).
+        var ordered = true;
+        for (var i = 1; i < model.Vehicles.Count && ordered; i++)
+        {
+            ordered = i == 1 || model.Offsets[i] - BogieHalfSpacing >= model.Offsets[i - 1] + BogieHalfSpacing;
+        }
+
+        var here = Transform.Position;
+        var walked = 0f;
+        var k = 0;
         for (var i = 1; i < model.Vehicles.Count; i++)
         {
             var offset = model.Offsets[i];
-            var front = PointBehind(offset - BogieHalfSpacing);
-            var back = PointBehind(offset + BogieHalfSpacing);
+            Vector3 front, middle, back;
+            if (ordered)
+            {
+                front = WalkTo(offset - BogieHalfSpacing, ref here, ref walked, ref k);
+                middle = WalkTo(offset, ref here, ref walked, ref k);
+                back = WalkTo(offset + BogieHalfSpacing, ref here, ref walked, ref k);
+            }
+            else
+            {
+                front = PointBehind(offset - BogieHalfSpacing);
+                back = PointBehind(offset + BogieHalfSpacing);
+                middle = PointBehind(offset);
+            }
+
             var vehicle = model.Vehicles[i];
-            vehicle.Position = PointBehind(offset);
+            vehicle.Position = middle;
             if (Vector3.DistanceSquared(front, back) > 1e-6f)
             {
                 vehicle.Rotation = Engine.Core.Rotation.LookRotation(front - back);
             }
         }
+    }
+
+    // PointBehind's walk, carried on from where the last, nearer, point was found.
+    private Vector3 WalkTo(float distance, ref Vector3 here, ref float walked, ref int k)
+    {
+        for (; k < count; k++)
+        {
+            var point = road[(newest - k + road.Length) % road.Length];
+            var step = Vector3.Distance(here, point);
+            if (walked + step >= distance && step > 1e-6f)
+            {
+                return Vector3.Lerp(here, point, (distance - walked) / step);
+            }
+
+            walked += step;
+            here = point;
+        }
+
+        return here;
     }
 }

@@ -35,6 +35,15 @@ public sealed class NextStopReadout : Component
 
     protected override void Update()
     {
+        // A line for the player's eye: a world nobody sees does not keep it, and looks the level up
+        // afresh once it is seen again (the train has gone on meanwhile).
+        if (!World.Presented)
+        {
+            route = null;
+            stops.Clear();
+            return;
+        }
+
         if (route is null && !FindLevel())
         {
             return;

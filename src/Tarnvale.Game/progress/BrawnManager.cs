@@ -61,9 +61,12 @@ public sealed class BrawnManager
         get
         {
             var world = World.Current;
-            return world.Singleton(() => new BrawnManager(world.Store, world.Log));
+            return world.FindSingleton<BrawnManager>() ?? Create(world);
         }
     }
+
+    // Apart from the lookup, so asking for the instance every frame does not pay for the closure.
+    private static BrawnManager Create(World world) => world.Singleton(() => new BrawnManager(world.Store, world.Log));
 
     public int Coins
     {

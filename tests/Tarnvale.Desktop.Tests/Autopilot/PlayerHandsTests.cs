@@ -62,6 +62,29 @@ public sealed class PlayerHandsTests : IDisposable
         Assert.False(hands.Busy);
     }
 
+    [Fact]
+    public void A_glance_finds_the_same_buttons_as_a_search_each_time_and_a_new_glance_sees_what_changed()
+    {
+        var (first, _) = ButtonNamed("Same", new Vector2(-400, 0));
+        var (second, _) = ButtonNamed("Same", new Vector2(400, 0));
+        ButtonNamed("Other", new Vector2(0, 200));
+        world.Run(Button.PressGuardSeconds + 0.1f);
+
+        string[] names = ["Same", "Other", "Missing"];
+        var searched = names.Select(n => hands.FindPressable(n)).ToList();
+        hands.BeginGlance();
+        Assert.Equal(searched, names.Select(n => hands.FindPressable(n)).ToList());
+        hands.EndGlance();
+        Assert.Same(first, searched[0]);
+
+        // The first goes away between glances: the next glance finds the second.
+        first.GameObject.SetActive(false);
+        world.Step(1f / 60f);
+        hands.BeginGlance();
+        Assert.Same(second, hands.FindPressable("Same"));
+        hands.EndGlance();
+    }
+
     [Theory]
     [InlineData("covered")]
     [InlineData("inactive")]
@@ -80,6 +103,9 @@ public sealed class PlayerHandsTests : IDisposable
         world.Step(1f / 60f);
 
         Assert.Null(hands.FindPressable("PlayButton"));
+        hands.BeginGlance();
+        Assert.Null(hands.FindPressable("PlayButton"));
+        hands.EndGlance();
         Assert.False(hands.Press(button));
         for (var i = 0; i < 6; i++)
         {

@@ -182,6 +182,74 @@ public sealed class TriggerContactTests : IDisposable
         Assert.Equal(0, Tarnvale.Engine.Physics.Physics.For(t.World).ContactCount);
     }
 
+    // The contact pass tests again only pairs with a side that moved or changed; each case changes a
+    // still pair without moving it, and the contacts must follow as if every pair were tested each pass.
+    [Theory]
+    [InlineData("resized")]
+    [InlineData("made a trigger")]
+    [InlineData("switched off and on")]
+    [InlineData("left its body")]
+    public void StillPairChangedWithoutMoving_TouchesAsItNowStands(string how)
+    {
+        var zone = new GameObject("Zone");
+        var zoneBox = zone.AddComponent<BoxCollider>();
+        zoneBox.Size = new Vector3(4f);
+        zone.AddComponent<TriggerRecorder>().Calls = calls;
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(3f, 0f, 0f);
+        var crateBox = crate.AddComponent<BoxCollider>();
+        crateBox.Size = new Vector3(how == "resized" ? 1f : 4f);
+        crate.AddComponent<TriggerRecorder>().Calls = calls;
+        zoneBox.IsTrigger = how != "made a trigger";
+        GameObject? body = null;
+        if (how == "left its body")
+        {
+            body = new GameObject("Body");
+            body.AddComponent<Rigidbody>().IsKinematic = true;
+            zone.Transform.SetParent(body.Transform, false);
+            crate.Transform.SetParent(body.Transform, false);
+        }
+
+        // A car drives by meanwhile, so the world is never wholly still.
+        Car(new Vector3(0f, 0f, -40f), new Vector3(0f, 0f, 5f));
+        t.Step(3);
+        Assert.Equal(how == "switched off and on" ? ["Zone+Crate", "Crate+Zone"] : [], calls);
+        calls.Clear();
+
+        switch (how)
+        {
+            case "resized":
+                crateBox.Size = new Vector3(4f);
+                break;
+            case "made a trigger":
+                zoneBox.IsTrigger = true;
+                break;
+            case "switched off and on":
+                crateBox.Enabled = false;
+                crateBox.Enabled = true;
+                break;
+            case "left its body":
+                // Taken off the body where it stands: the two parts are no longer one thing.
+                GameObject.Destroy(body!.GetComponent<Rigidbody>());
+                break;
+        }
+
+        t.Step(3);
+        if (how == "switched off and on")
+        {
+            // Off and on within a frame: the old contact ends and a new one begins.
+            Assert.Equal(["Zone-Crate", "Crate-Zone", "Zone+Crate", "Crate+Zone"], calls);
+        }
+        else
+        {
+            Assert.Equal(["Zone+Crate", "Crate+Zone"], calls);
+        }
+
+        calls.Clear();
+        t.Step(5);
+        Assert.Empty(calls);
+    }
+
     private sealed class Mover : Component
     {
         public Vector3 Velocity { get; set; }

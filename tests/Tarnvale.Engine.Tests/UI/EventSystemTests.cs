@@ -132,6 +132,17 @@ public sealed class EventSystemTests : IDisposable
         ui.Play();
         Assert.Equal((0, 0), (deadClicks(), belowClicks()));
         Assert.False(dead.IsInteractable());
+
+        // Unseen, a tint follows only the button's own changes; seen again it catches up with the group.
+        var image = dead.GetComponent<Image>()!;
+        ui.World.Presented = false;
+        below.GetComponent<CanvasGroup>()!.Interactable = true;
+        ui.Step(3);
+        Assert.Equal(dead.DisabledTint, image.Tint);
+        ui.World.Presented = true;
+        ui.Step();
+        Assert.NotEqual(dead.DisabledTint, image.Tint);
+        Assert.Equal(dead.CurrentTint, image.Tint);
     }
 
     [Fact]
@@ -244,6 +255,62 @@ public sealed class EventSystemTests : IDisposable
         ui.Screen.SetSize(640, 360);
         ui.Step();
         Assert.False(ui.Events.IsPointerOverUi);
+    }
+
+    [Fact]
+    public void Moving_what_cannot_be_hit_costs_no_look_until_it_can_be_hit()
+    {
+        var (button, _) = Counted(UiScene.Button(ui.CanvasRect, "Button", new Vector2(300, 0), new Vector2(200, 100)));
+        var hint = (RectTransform)UiScene.Box(ui.CanvasRect, "Hint", new Vector2(-300, 0), new Vector2(400, 200)).Transform;
+        var group = hint.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var picture = UiScene.Box(ui.CanvasRect, "Decor", new Vector2(-300, -250), new Vector2(100, 100));
+        picture.RaycastTarget = false;
+        var decor = picture.Transform;
+        ui.Step();
+        var centre = UiScene.CenterOf(button);
+        ui.Input.Move(centre);
+        ui.Step(2);
+
+        // A hint that lets the pointer through, and a picture that takes none, pulse and slide about.
+        var looks = ui.Events.RaycastCount;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            hint.LocalScale = new Vector3(1f + (frame * 0.01f));
+            hint.SizeDelta = new Vector2(400 + frame, 200);
+            decor.LocalPosition = new Vector3(-300 + frame, -250, 0);
+            ui.Step();
+        }
+
+        Assert.Equal(looks, ui.Events.RaycastCount);
+        Assert.Equal("Button", ui.Events.Pointer.CurrentRaycast.GameObject.Name);
+
+        // The hint now takes the pointer, and slides over it: it is under the pointer at once.
+        group.BlocksRaycasts = true;
+        ui.Step();
+        hint.LocalPosition = new Vector3(300, 0, 0);
+        ui.Step();
+        Assert.Equal("Hint", ui.Events.Pointer.CurrentRaycast.GameObject.Name);
+
+        // The picture made a target, slid under the pointer above everything else.
+        picture.RaycastTarget = true;
+        ui.Step();
+        decor.LocalPosition = new Vector3(300, 0, 0);
+        ui.Step();
+        Assert.Equal("Decor", ui.Events.Pointer.CurrentRaycast.GameObject.Name);
+
+        // A fresh target graphic under a rectangle that could not be hit before.
+        hint.LocalPosition = new Vector3(-300, 0, 0);
+        decor.LocalPosition = new Vector3(-300, -250, 0);
+        group.BlocksRaycasts = false;
+        ui.Step(2);
+        Assert.Equal("Button", ui.Events.Pointer.CurrentRaycast.GameObject.Name);
+        var badge = UiScene.Box(hint, "Badge", Vector2.Zero, new Vector2(80, 80));
+        badge.GameObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+        ui.Step();
+        hint.LocalPosition = new Vector3(300, 0, 0);
+        ui.Step();
+        Assert.Equal("Badge", ui.Events.Pointer.CurrentRaycast.GameObject.Name);
     }
 
     private static (Button Button, Func<int> Clicks) Counted(Button button)

@@ -51,6 +51,64 @@ public sealed class RouteSplineTests
         }
     }
 
+    // The nearest point passes over runs of samples too far off to hold it; it must find what a walk over
+    // every sample finds, the first sample on a tie included: about the track, far from it, on a sample,
+    // exactly between two, and where no point is.
+    [Theory]
+    [MemberData(nameof(MapIds))]
+    public void NearestDistance_FindsWhatAWalkOverEverySampleFinds(int id)
+    {
+        var route = ContentCatalog.BuiltIn.Map(id)!.Route;
+        var random = new Random(id);
+        var queries = new List<Vector3> { new(float.NaN), new(float.PositiveInfinity, 0f, 0f), new(1e6f, 0f, -1e6f) };
+        for (var i = 0; i < 400; i++)
+        {
+            var at = route.Points[random.Next(route.Points.Count)];
+            var spread = i % 4 == 0 ? 400f : 12f;
+            queries.Add(at + (new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * spread));
+            queries.Add(i % 2 == 0 ? at : (at + route.Points[(random.Next(route.Points.Count) + 1) % route.Points.Count]) / 2f);
+        }
+
+        foreach (var query in queries)
+        {
+            Assert.Equal(WalkEverySample(route, query), route.NearestDistance(query));
+        }
+    }
+
+    private static float WalkEverySample(RouteSpline route, Vector3 point)
+    {
+        var points = route.Points;
+        var best = 0;
+        var bestSq = float.MaxValue;
+        for (var i = 0; i < points.Count; i++)
+        {
+            var sq = Vector3.DistanceSquared(points[i], point);
+            if (sq < bestSq)
+            {
+                bestSq = sq;
+                best = i;
+            }
+        }
+
+        var bestDistance = best * route.Spacing;
+        bestSq = float.MaxValue;
+        for (var start = best - 1; start <= best; start++)
+        {
+            var a = points[(start + points.Count) % points.Count];
+            var b = points[(start + 1 + points.Count) % points.Count];
+            var ab = b - a;
+            var t = Math.Clamp(Vector3.Dot(point - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
+            var sq = Vector3.DistanceSquared(a + (ab * t), point);
+            if (sq < bestSq)
+            {
+                bestSq = sq;
+                bestDistance = (start + t) * route.Spacing;
+            }
+        }
+
+        return route.Wrap(bestDistance);
+    }
+
     [Fact]
     public void ACircle_MeasuresAsACircle()
     {

@@ -304,6 +304,37 @@ public sealed class GameWorldBuilderTests
     }
 
     [Fact]
+    public void Unseen_figures_rest_and_breathe_again_once_the_world_is_shown()
+    {
+        var (world, start) = StartLevel(1, 0);
+        using (world)
+        {
+            // The station the level starts by, whose people breathe in front of the camera.
+            world.Run(0.5f);
+            var fmesh = start.Environment!.GetComponentsInChildren<FigureGroupMesh>().First(f => f.IsLively);
+            var group = fmesh.Transform;
+            var mesh = group.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+
+            // Nobody watches: the clips stop, the figures stay where they are and the mesh is not made again.
+            world.Presented = false;
+            world.Step(Frame);
+            _ = mesh.Vertices;
+            var rebuilds = fmesh.Rebuilds;
+            world.Run(1f);
+            _ = mesh.Vertices;
+            Assert.False(fmesh.IsLively);
+            Assert.Equal(rebuilds, fmesh.Rebuilds);
+            Assert.All(group.GameObject.GetComponentsInChildren<Tarnvale.Engine.Animation.Animation>(includeInactive: true), a => Assert.False(a.Enabled));
+
+            world.Presented = true;
+            world.Run(0.5f);
+            _ = mesh.Vertices;
+            Assert.True(fmesh.IsLively);
+            Assert.True(fmesh.Rebuilds > rebuilds);
+        }
+    }
+
+    [Fact]
     public void Sails_turn_at_their_speed()
     {
         var (world, start) = StartLevel(1, 0);

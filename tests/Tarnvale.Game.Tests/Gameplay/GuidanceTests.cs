@@ -132,6 +132,15 @@ public sealed class GuidanceTests
         {
             Assert.InRange(aheads[i - 1] - aheads[i], 2f, 6f);
         }
+
+        // Unseen for a while (a run without a window) the line is not kept; seen again it is right at once.
+        w.World.Presented = false;
+        var line = readout.text.Value;
+        w.Run(1f);
+        Assert.Equal(line, readout.text.Value);
+        w.World.Presented = true;
+        w.Step();
+        Assert.InRange(aheads[^1] - readout.Next!.Value.Ahead, 6f, 12f);
     }
 
     [Fact]

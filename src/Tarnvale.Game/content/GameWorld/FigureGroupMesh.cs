@@ -57,13 +57,15 @@ public sealed class FigureGroupMesh : Component
         }
     }
 
-    /// <summary>Whether the figures' clips are playing now (they are near the camera, or there is none).</summary>
+    /// <summary>Whether the figures' clips are playing now (they are near the camera, or there is none, and the world is seen).</summary>
     public bool IsLively => lively;
 
     private void Liven()
     {
-        var camera = RenderRegistry.For(World).MainCamera;
-        var near = camera is null || Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) <= LivelyRange * LivelyRange;
+        // With nobody watching (a run without a window) nobody sees them breathe either.
+        var near = World.Presented
+            && (RenderRegistry.For(World).MainCamera is not { } camera
+                || Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) <= LivelyRange * LivelyRange);
         if (near == lively)
         {
             return;

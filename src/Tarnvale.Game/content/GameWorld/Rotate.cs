@@ -11,5 +11,12 @@ public sealed class Rotate : Component
 
     protected override void Start() => Transform.Rotate(speed * World.Device.Random.Value);
 
-    protected override void Update() => Transform.Rotate(speed * Time.DeltaTime);
+    // Only for the eye: sails nobody sees stand still.
+    protected override void Update()
+    {
+        if (World.Presented)
+        {
+            Transform.Rotate(speed * Time.DeltaTime);
+        }
+    }
 }
