@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tarnvale.Engine.Rendering;
 using Tarnvale.Game.Content;
 using static System.MathF;
@@ -15,11 +16,29 @@ internal static class HouseAdPictures
     public const int WideHeight = 360;
     public const int SquareSide = 256;
 
-    /// <summary>A PNG of <paramref name="train"/> (in <paramref name="paint"/>) on <paramref name="map"/>'s land.</summary>
+    // The host has a few adverts of two pictures each, fetched again at every show: each is painted once.
+    // A handful of PNGs of a few dozen kilobytes; the cache starts again if a host ever had more.
+    private const int PicturesKept = 64;
+
+    private static readonly ConcurrentDictionary<(MapLook Map, TrainColors Paint, bool Square, int Seed), byte[]> Painted = new();
+
+    /// <summary>A PNG of <paramref name="train"/> (in <paramref name="paint"/>) on <paramref name="map"/>'s land; the same bytes each time.</summary>
     public static byte[] Png(MapLook map, TrainColors paint, bool square, int seed)
     {
+        var key = (map, paint, square, seed);
+        if (Painted.TryGetValue(key, out var known))
+        {
+            return known;
+        }
+
         var canvas = square ? Paint(SquareSide, SquareSide, map, paint, seed, 0.8f) : Paint(WideWidth, WideHeight, map, paint, seed, 1f);
-        return PngWriter.EncodeRgb(canvas.Width, canvas.Height, canvas.Pixels);
+        var png = PngWriter.EncodeRgb(canvas.Width, canvas.Height, canvas.Pixels);
+        if (Painted.Count >= PicturesKept)
+        {
+            Painted.Clear();
+        }
+
+        return Painted.GetOrAdd(key, png);
     }
 
     private static PosterCanvas Paint(int width, int height, MapLook map, TrainColors paint, int seed, float zoom)

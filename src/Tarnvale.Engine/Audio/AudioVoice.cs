@@ -109,7 +109,8 @@ internal sealed class AudioVoice
     public bool Skip(int frames, double step, bool loop, float targetGain)
     {
         Gain = step > 0.0 ? targetGain : 0f;
-        var length = Clip!.Data.Length;
+        // The length alone: moving on needs no samples, so a silent run never makes a clip made on demand.
+        var length = Clip!.FrameCount;
         if (length == 0)
         {
             Position = 0;

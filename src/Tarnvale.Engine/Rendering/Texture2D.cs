@@ -3,10 +3,15 @@ namespace Tarnvale.Engine.Rendering;
 /// <summary>
 /// A picture in memory: RGBA8 pixels, four bytes each, rows from the top. The drawing backend uploads it
 /// on first use and again after <see cref="MarkChanged"/>. A backend that keeps its own copy for as long
-/// as the texture lives may <see cref="ReleasePixels"/> to hold the picture once instead of twice.
+/// as the texture lives may <see cref="ReleasePixels"/> to hold the picture once instead of twice. A
+/// picture that can be made again from elsewhere (decoded again from its file's bytes) may also
+/// <see cref="DropPixels"/> while nobody draws it: the pixels are made anew when next read.
 /// </summary>
 public sealed class Texture2D
 {
+    private byte[]? pixels;
+    private Func<byte[]>? remake;
+
     public Texture2D(int width, int height, byte[] pixels)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -19,7 +24,18 @@ public sealed class Texture2D
 
         Width = width;
         Height = height;
-        Pixels = pixels;
+        this.pixels = pixels;
+    }
+
+    /// <summary>
+    /// A picture whose <paramref name="pixels"/> <paramref name="remake"/> makes again, the same, after
+    /// <see cref="DropPixels"/>.
+    /// </summary>
+    public Texture2D(int width, int height, byte[] pixels, Func<byte[]> remake)
+        : this(width, height, pixels)
+    {
+        ArgumentNullException.ThrowIfNull(remake);
+        this.remake = remake;
     }
 
     /// <summary>A blank (transparent) texture.</summary>
@@ -34,7 +50,7 @@ public sealed class Texture2D
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        Pixels = [];
+        pixels = [];
         IsRenderTarget = renderTarget;
     }
 
@@ -53,8 +69,17 @@ public sealed class Texture2D
 
     public int Height { get; }
 
-    /// <summary>RGBA8, row-major, top row first; empty for a render target and after <see cref="ReleasePixels"/>.</summary>
-    public byte[] Pixels { get; private set; }
+    /// <summary>
+    /// RGBA8, row-major, top row first; empty for a render target and after <see cref="ReleasePixels"/>;
+    /// made again on this read after <see cref="DropPixels"/>.
+    /// </summary>
+    public byte[] Pixels => pixels ??= Remade();
+
+    /// <summary>The pixels can be made again after <see cref="DropPixels"/> (made with a way to, never painted over nor released).</summary>
+    public bool CanRemakePixels => remake is not null;
+
+    /// <summary>The pixels are in memory now (not dropped, not released, not a render target's).</summary>
+    public bool HoldsPixels => pixels is { Length: > 0 };
 
     /// <summary>The pixels were let go once the backend had its own copy (see <see cref="ReleasePixels"/>).</summary>
     public bool PixelsReleased { get; private set; }
@@ -74,6 +99,8 @@ public sealed class Texture2D
             throw new InvalidOperationException($"{this} has let go of its pixels; paint a new texture instead.");
         }
 
+        // Painted over, the pixels can no longer be made again from where they came from.
+        remake = null;
         Version++;
     }
 
@@ -89,8 +116,37 @@ public sealed class Texture2D
         }
 
         _ = IsOpaque;
-        Pixels = [];
+        pixels = [];
+        remake = null;
         PixelsReleased = true;
+    }
+
+    /// <summary>
+    /// Lets go of the pixels of a picture made with a way to make them again, until they are next read:
+    /// for a picture kept for later that nothing draws now, such as every picture of a run without a
+    /// window. Whether the picture is opaque is worked out first and kept. Nothing happens to a texture
+    /// without that way, to one painted over (its pixels are its own now) or to one already let go of.
+    /// </summary>
+    public void DropPixels()
+    {
+        if (remake is null || pixels is null || PixelsReleased)
+        {
+            return;
+        }
+
+        _ = IsOpaque;
+        pixels = null;
+    }
+
+    private byte[] Remade()
+    {
+        var made = remake!();
+        if (made.LongLength != (long)Width * Height * 4)
+        {
+            throw new InvalidOperationException($"{this} was made again at {made.LongLength} bytes, not {(long)Width * Height * 4}.");
+        }
+
+        return made;
     }
 
     /// <summary>Every pixel fully opaque (worked out once per version); a render target never counts.</summary>
@@ -100,7 +156,8 @@ public sealed class Texture2D
         {
             if (opaqueVersion != Version)
             {
-                opaque = !IsRenderTarget && Pixels.Length > 0 && AllOpaque(Pixels);
+                var held = Pixels;
+                opaque = !IsRenderTarget && held.Length > 0 && AllOpaque(held);
                 opaqueVersion = Version;
             }
 

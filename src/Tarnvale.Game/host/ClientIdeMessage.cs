@@ -186,26 +186,29 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
     // picture text again; kept and cleared with the decoded pictures.
     private readonly Dictionary<string, Sprite> pictureMessages = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The bytes of pixels the decoded-picture cache holds now: at most three full-HD pictures.</summary>
-    public long CachedPictureBytes => decodedPictures.Values.Sum(p => (long)p.Width * (long)p.Height * 4L);
+    /// <summary>
+    /// The bytes of pixels the decoded-picture cache holds now: at most three full-HD pictures, none of
+    /// those that wait as their files.
+    /// </summary>
+    public long CachedPictureBytes => decodedPictures.Values.Sum(p => p.Texture.HoldsPixels ? (long)p.Width * (long)p.Height * 4L : 0L);
 
     // Two unrelated hashes and the length: enough to tell a host's few pictures apart, without loading a
     // cryptography library for it.
-    private static string Digest(string text)
+    private static string Digest(ReadOnlySpan<char> text)
     {
         var mixed = 14695981039346656037UL;
-        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<char, ulong>(text.AsSpan());
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<char, ulong>(text);
         foreach (var word in words)
         {
             mixed = System.Numerics.BitOperations.RotateLeft((mixed ^ word) * 1099511628211UL, 29);
         }
 
-        foreach (var c in text.AsSpan(words.Length * 4))
+        foreach (var c in text[(words.Length * 4)..])
         {
             mixed = System.Numerics.BitOperations.RotateLeft((mixed ^ c) * 1099511628211UL, 29);
         }
 
-        return string.Create(CultureInfo.InvariantCulture, $"{text.Length}:{mixed:x16}:{string.GetHashCode(text.AsSpan()):x8}");
+        return string.Create(CultureInfo.InvariantCulture, $"{text.Length}:{mixed:x16}:{string.GetHashCode(text):x8}");
     }
 
     // At most as many messages as pictures: a host that sends each answer afresh only ever replaces them.
@@ -242,17 +245,20 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
         }
 
         var indexText = LogText.Cut(imgStr[..at], 200);
-        var data = imgStr[(at + ImageSeparator.Length)..];
-        if (data.Length > 0)
+        var dataStart = at + ImageSeparator.Length;
+        if (dataStart < imgStr.Length)
         {
-            // A host sends the same pictures again at every visit of a screen: each is decoded once.
-            var digest = Digest(data);
+            // A host sends the same pictures again at every visit of a screen: each is decoded once, and a
+            // picture known already is looked up without copying its megabyte of text.
+            var digest = Digest(imgStr.AsSpan(dataStart));
             if (decodedPictures.TryGetValue(digest, out var known))
             {
                 KeepMessage(imgStr, known);
                 AnswerImage(known);
                 return;
             }
+
+            var data = imgStr[dataStart..];
 
             if (HostText.FirstUnpairedSurrogate(data) is var bad and >= 0)
             {
@@ -266,7 +272,7 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
                 return;
             }
 
-            var picture = PictureDecoder.Decode(bytes, Log);
+            var picture = PictureDecoder.Decode(bytes, Log, remakeable: true);
             if (picture is not null && picture.Width * picture.Height <= LargestPictureKept)
             {
                 if (decodedPictures.Count >= DecodedPicturesKept)
@@ -580,6 +586,13 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
 
     private void OnSceneLoaded(Scene scene)
     {
+        // A kept picture that no window has taken by now waits as its file, not as 8 MB of pixels: a run
+        // without a window never draws one, and a window decodes it again at its next showing.
+        foreach (var picture in decodedPictures.Values)
+        {
+            picture.Texture.DropPixels();
+        }
+
         if (MainCamera() is { Orthographic: true } camera)
         {
             OldorthographicSize = camera.OrthographicSize;

@@ -17,8 +17,12 @@ public static class PictureDecoder
     public const int MaxPictureSide = 8192;
     public const long MaxPicturePixels = 4096L * 4096L;
 
-    /// <summary>A picture with its pivot at the centre, or null when the bytes cannot be read.</summary>
-    public static Sprite? Decode(byte[] bytes, Log log)
+    /// <summary>
+    /// A picture with its pivot at the centre, or null when the bytes cannot be read. With
+    /// <paramref name="remakeable"/> the picture keeps <paramref name="bytes"/> (not copied) to decode
+    /// them again after <see cref="Texture2D.DropPixels"/>: the file is a tenth of its pixels.
+    /// </summary>
+    public static Sprite? Decode(byte[] bytes, Log log, bool remakeable = false)
     {
         var outcome = TryDecode(bytes, out var pixels, out var width, out var height);
         if (outcome is not null)
@@ -27,9 +31,13 @@ public static class PictureDecoder
             return null;
         }
 
-        var texture = new Texture2D(width, height, pixels!);
+        var texture = remakeable ? new Texture2D(width, height, pixels!, () => Redecode(bytes, width, height)) : new Texture2D(width, height, pixels!);
         return Sprite.Create(texture, new RectangleF(0, 0, width, height), new Vector2(0.5f, 0.5f));
     }
+
+    // The same bytes decode the same way again; should they somehow not, a clear picture of the size.
+    private static byte[] Redecode(byte[] bytes, int width, int height) =>
+        TryDecode(bytes, out var pixels, out var w, out var h) is null && w == width && h == height ? pixels! : new byte[width * height * 4];
 
     /// <summary>
     /// Decodes to straight-alpha RGBA rows, top row first; null on success, otherwise why there is no

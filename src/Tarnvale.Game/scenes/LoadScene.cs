@@ -8,13 +8,18 @@ namespace Tarnvale.Game.Scenes;
 /// <summary>The loading scene in front of every game: when its bar is full, the game scene.</summary>
 public sealed class LoadScene : LoadingSceneStart
 {
-    /// <summary>The level's maps and trains are built over the bar's frames, so the game scene only puts them in.</summary>
+    /// <summary>
+    /// The chosen map's geometry is made on a worker (if the menus have not made it already), and the
+    /// level's maps and trains are built over the bar's frames, so the game scene only puts them in.
+    /// </summary>
     protected override void Start()
     {
+        var catalog = ContentCatalog.For(World);
+        MapMeshes.PrepareInBackground(catalog.Map(BrawnManager.Instance.tempMapId), catalog.Maps);
         base.Start();
         var parts = new LevelWorldParts();
         World.SetSingleton(parts);
-        StartCoroutine(GameWorldBuilder.BuildAhead(ContentCatalog.For(World), parts));
+        StartCoroutine(GameWorldBuilder.BuildAhead(catalog, parts));
     }
 
     protected override void Completed()

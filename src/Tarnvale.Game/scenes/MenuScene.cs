@@ -4,6 +4,7 @@ using Tarnvale.Engine.Core;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Host;
+using Tarnvale.Game.Progress;
 using Tarnvale.Game.UI;
 
 namespace Tarnvale.Game.Scenes;
@@ -21,8 +22,10 @@ public sealed class MenuScene : Component
         Time.TimeScale = 1f;
         UIManager.Instance.ShowPanel<MainPanel>();
 
-        // The maps' geometry is made while the player looks at the menus, not when the level opens.
-        MapMeshes.PrepareInBackground(ContentCatalog.For(World).Maps);
+        // The geometry of the map played last (the first map at the start) is made while the player looks
+        // at the menus, not when the level opens; picking another map makes that one behind the loading bar.
+        var catalog = ContentCatalog.For(World);
+        MapMeshes.PrepareInBackground(catalog.Map(BrawnManager.Instance.tempMapId), catalog.Maps);
         StartCoroutine(RequestOperate());
     }
 

@@ -5,6 +5,7 @@ using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Content.Models;
 using Tarnvale.Game.Menus;
+using Tarnvale.Game.Progress;
 using Tarnvale.Game.Content.Templates;
 using Tarnvale.Game.UI;
 
@@ -42,6 +43,7 @@ public sealed class StartScene : Component
     {
         yield return Wait.RealSeconds(AheadDelaySeconds);
         var skinInUse = World.Store.GetInt(SkinShopPanel.CurrentSkinKey, 0);
+        var mapInUse = BrawnManager.Instance.tempMapId;
         var reading = ContentCatalog.ReadAhead(World);
         _ = Task.Run(() =>
         {
@@ -53,7 +55,8 @@ public sealed class StartScene : Component
             LuckyBagArt.PaintAhead();
             var catalog = reading.GetAwaiter().GetResult();
             TrainModelBuilder.PrepareInBackground(catalog.Trains, catalog.Skin(skinInUse));
-            MapMeshes.PrepareInBackground(catalog.Maps);
+            // Only the map the player will most likely play: a map's meshes are ten megabytes and more.
+            MapMeshes.PrepareInBackground(catalog.Map(mapInUse), catalog.Maps);
         });
     }
 }

@@ -44,6 +44,32 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void AClipMadeOnDemand_IsMadeOnceWhenFirstMixed_AndASilentRunOnlyMovesOnByItsLength()
+    {
+        var made = 0;
+        var clip = new AudioClip("later", 44100, Block * 3, () =>
+        {
+            made++;
+            return Enumerable.Repeat(0.25f, Block * 3).ToArray();
+        });
+        var source = Play(clip, 1f, loop: false);
+
+        // Without sound the source moves on and ends exactly as it would, and nothing is made.
+        Mixer.Advance(Block * 2);
+        Assert.Equal((true, 0, false), (source.IsPlaying, made, clip.IsMade));
+        Mixer.Advance(Block * 2);
+        Assert.Equal((false, 0), (source.IsPlaying, made));
+
+        source.Play();
+        Assert.All(MixBlock(), v => Assert.Equal(0.25f, v, 5));
+        MixBlock();
+        Assert.Equal((1, true, Block * 3), (made, clip.IsMade, clip.Samples.Length));
+
+        var wrong = new AudioClip("wrong", 44100, 10, () => new float[9]);
+        Assert.Throws<InvalidOperationException>(() => wrong.Samples.Length);
+    }
+
+    [Fact]
     public void EachSourceKeepsItsOwnVolume()
     {
         var loud = Play(Clips.Constant(0.25f, 1), 0.4f);

@@ -38,4 +38,39 @@ public sealed class TextureOpacityTests
         Assert.Throws<InvalidOperationException>(opaque.MarkChanged);
         Assert.True(opaque.IsOpaque);
     }
+
+    [Fact]
+    public void DroppedPixelsAreMadeAgainOnTheirNextReadOnlyForAPictureThatCanMakeThem()
+    {
+        var made = 0;
+        byte[] Make()
+        {
+            made++;
+            return [.. Enumerable.Range(0, 2 * 2 * 4).Select(i => (byte)(i % 4 == 3 ? 255 : i))];
+        }
+
+        var remade = new Texture2D(2, 2, Make(), Make);
+        var first = remade.Pixels.ToArray();
+        remade.DropPixels();
+        Assert.False(remade.HoldsPixels);
+        Assert.True(remade.IsOpaque);
+        Assert.Equal(1, made);
+        Assert.Equal(first, remade.Pixels);
+        Assert.Equal((2, true), (made, remade.HoldsPixels));
+
+        // A plain picture has nothing to make its pixels again from; a painted-over one has its own pixels now.
+        var plain = new Texture2D(2, 2, Make());
+        plain.DropPixels();
+        var painted = new Texture2D(2, 2, Make(), Make);
+        painted.Pixels[0] = 7;
+        painted.MarkChanged();
+        painted.DropPixels();
+        Assert.Equal((true, true, (byte)7), (plain.HoldsPixels, painted.HoldsPixels, painted.Pixels[0]));
+
+        // Released after a drop: nothing is made again and nothing is held.
+        remade.DropPixels();
+        remade.ReleasePixels();
+        Assert.Equal((true, 0, false), (remade.PixelsReleased, remade.Pixels.Length, remade.HoldsPixels));
+        Assert.Equal(4, made);
+    }
 }

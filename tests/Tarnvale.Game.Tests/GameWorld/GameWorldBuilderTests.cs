@@ -61,6 +61,10 @@ public sealed class GameWorldBuilderTests
             for (var k = 0; k < environments.ChildCount; k++)
             {
                 Assert.Equal(k == map - 1, environments.GetChild(k).GameObject.ActiveSelf);
+
+                // Only the chosen map is built: the others are empty roots holding none of their meshes.
+                Assert.Equal(k == map - 1, environments.GetChild(k).ChildCount > 0);
+                Assert.Equal($"Map{k + 1}", environments.GetChild(k).GameObject.Name);
             }
 
             Assert.Equal(Catalog.Trains.Count, start.playerCar.Count);

@@ -31,4 +31,24 @@ public sealed class MapMeshesTests
                 meshes.Tiles.Sum(t => t.Vertices.Length));
         }
     }
+
+    [Fact]
+    public void Preparing_one_map_lets_go_of_the_others_which_come_back_the_same()
+    {
+        var json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Data", ContentCatalog.MapsFile));
+        var maps = ContentReader.Maps(json, ContentCatalog.BuiltIn.Levels.Count, _ => { });
+        var first = maps.Select(MapMeshes.For).ToList();
+
+        MapMeshes.PrepareInBackground(maps[1], maps);
+        var again = maps.Select(MapMeshes.For).ToList();
+
+        Assert.Same(first[1], again[1]);
+        Assert.NotSame(first[0], again[0]);
+        Assert.NotSame(first[2], again[2]);
+        for (var m = 0; m < maps.Count; m++)
+        {
+            Assert.Equal(first[m].Tiles.Select(t => t.Vertices), again[m].Tiles.Select(t => t.Vertices));
+            Assert.Equal(first[m].Tiles.Select(t => t.Colors), again[m].Tiles.Select(t => t.Colors));
+        }
+    }
 }

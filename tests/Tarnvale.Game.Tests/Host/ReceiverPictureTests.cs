@@ -125,6 +125,29 @@ public sealed class ReceiverPictureTests
     }
 
     [Fact]
+    public void A_kept_picture_waits_as_its_file_after_a_scene_load_and_shows_the_same_pixels_again()
+    {
+        using var w = WithDefaults();
+        w.World.Scenes.Add("Next", _ => { });
+        var got = AskPictures(2);
+        var wide = Convert.ToBase64String(TestPictures.Png(3, 2));
+
+        w.Deliver("callImgArr", "1_QXR_" + wide);
+        var picture = got[0]!.Texture;
+        var pixels = picture.Pixels.ToArray();
+        Assert.Equal(3L * 2 * 4, w.R.CachedPictureBytes);
+
+        w.World.Scenes.LoadScene("Next");
+        w.World.Step(1f / 60f);
+        Assert.False(picture.HoldsPixels);
+        Assert.Equal(0, w.R.CachedPictureBytes);
+
+        w.Deliver("callImgArr", "2_QXR_" + wide);
+        Assert.Same(got[0], got[1]);
+        Assert.Equal(pixels, picture.Pixels);
+    }
+
+    [Fact]
     public void A_jpeg_is_decoded()
     {
         using var w = new HostWorld();

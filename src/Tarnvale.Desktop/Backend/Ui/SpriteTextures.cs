@@ -14,7 +14,8 @@ namespace Tarnvale.Desktop.Backend.Ui;
 /// With <see cref="releasePixels"/> (the game's one window) a picture gives up its pixels in memory once
 /// uploaded: its GPU copy is then the only one and stays for as long as the picture lives, instead of
 /// being let go when undrawn, so a full-screen poster is held once, not twice (software GL keeps its
-/// textures in main memory too).
+/// textures in main memory too). A picture that can make its pixels again (<see cref="EngineTexture.CanRemakePixels"/>)
+/// drops them instead and its GPU copy goes when undrawn, as without that option.
 /// </summary>
 internal sealed unsafe class SpriteTextures(bool releasePixels = false) : IDisposable
 {
@@ -41,7 +42,13 @@ internal sealed unsafe class SpriteTextures(bool releasePixels = false) : IDispo
             up = new Uploaded(this, source, Upload(source));
             source.BackendHandle = up;
             live.Add(up);
-            if (releasePixels)
+            if (releasePixels && source.CanRemakePixels)
+            {
+                // A picture that can decode itself again (a host's poster) keeps neither copy while undrawn:
+                // its pixels go now, its GPU copy after a while undrawn, and both come back when drawn again.
+                source.DropPixels();
+            }
+            else if (releasePixels)
             {
                 source.ReleasePixels();
             }
@@ -119,9 +126,25 @@ internal sealed unsafe class SpriteTextures(bool releasePixels = false) : IDispo
     /// </summary>
     private static void BleedIntoClear(byte[] rgba, int width, int height)
     {
-        // A queue of its own: one kept for every upload would stay the size of the largest picture.
-        var spread = new Queue<int>();
+        // Most pictures (every full-screen poster) have no clear pixel or nothing but: they are looked
+        // over once, before the queue and the marks (some 26 MB for a full-HD picture) are made at all.
         var count = width * height;
+        var visible = 0;
+        for (var p = 0; p < count; p++)
+        {
+            if (rgba[(p * 4) + 3] != 0)
+            {
+                visible++;
+            }
+        }
+
+        if (visible == 0 || visible == count)
+        {
+            return;
+        }
+
+        // A queue of its own: one kept for every upload would stay the size of the largest picture.
+        var spread = new Queue<int>(visible);
         var reached = new bool[count];
         for (var p = 0; p < count; p++)
         {
@@ -130,11 +153,6 @@ internal sealed unsafe class SpriteTextures(bool releasePixels = false) : IDispo
                 reached[p] = true;
                 spread.Enqueue(p);
             }
-        }
-
-        if (spread.Count == 0 || spread.Count == count)
-        {
-            return;
         }
 
         while (spread.TryDequeue(out var p))

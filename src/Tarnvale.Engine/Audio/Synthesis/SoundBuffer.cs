@@ -22,11 +22,14 @@ public sealed class SoundBuffer
     [ThreadStatic]
     private static float[]? frequencyScratch;
 
+    /// <summary>The frames of a buffer of <paramref name="seconds"/> at <paramref name="sampleRate"/>.</summary>
+    public static int FramesFor(int sampleRate, double seconds) => Math.Max(0, (int)Math.Round(seconds * sampleRate));
+
     public SoundBuffer(int sampleRate, double seconds, bool loop = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         SampleRate = sampleRate;
-        Samples = new float[Math.Max(0, (int)Math.Round(seconds * sampleRate))];
+        Samples = new float[FramesFor(sampleRate, seconds)];
         Loop = loop;
     }
 

@@ -8,6 +8,7 @@ using Tarnvale.Engine.Resources;
 using Tarnvale.Game.Content.Models;
 using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Gameplay;
+using Tarnvale.Game.Progress;
 
 namespace Tarnvale.Game.Content.GameWorld;
 
@@ -54,15 +55,19 @@ public static class GameWorldBuilder
 
     /// <summary>
     /// Builds the level's world and puts the level camera on <paramref name="camera"/>, which switches on
-    /// the chosen map and train as the level starts.
+    /// the chosen map and train as the level starts. Only the chosen map (<see cref="BrawnManager.tempMapId"/>)
+    /// gets its ground, scenery and stations; the others stand as empty roots in their places, so a level
+    /// holds one map's meshes, not every map's.
     /// </summary>
     /// <param name="ahead">The maps and trains built ahead (see <see cref="BuildAhead"/>), used instead of building them now.</param>
     public static CarCameraScript Build(ContentCatalog catalog, GameObject camera, LevelWorldParts? ahead = null)
     {
         var environments = new GameObject(EnvironmentRootName);
+        var chosen = catalog.Map(BrawnManager.Instance.tempMapId);
         for (var k = 0; k < catalog.Maps.Count; k++)
         {
-            var environment = ahead?.Environments[k] ?? BuildEnvironment(catalog.Maps[k], catalog);
+            var map = catalog.Maps[k];
+            var environment = ahead?.Environments[k] ?? (map == chosen ? BuildEnvironment(map, catalog) : EmptyEnvironment(map));
             environment.Transform.SetParent(environments.Transform, false);
         }
 
@@ -91,8 +96,8 @@ public static class GameWorldBuilder
     public const int AheadDelayFrames = 10;
 
     /// <summary>
-    /// Builds every map's environment and every train into <paramref name="parts"/>, a piece a frame (a
-    /// map's land and track, each station, its bounds; each train), detached, so the game scene after a
+    /// Builds the chosen map's environment (the others as empty roots) and every train into
+    /// <paramref name="parts"/>, a piece a frame (the map's land and track, each station, its bounds; each train), detached, so the game scene after a
     /// loading screen only has to put them in. The same objects come out as <see cref="Build"/> would
     /// make, in the same order.
     /// </summary>
@@ -103,8 +108,16 @@ public static class GameWorldBuilder
             yield return null;
         }
 
+        var chosen = catalog.Map(BrawnManager.Instance.tempMapId);
         foreach (var map in catalog.Maps)
         {
+            if (map != chosen)
+            {
+                yield return null;
+                parts.Environments.Add(new Template(EnvironmentRootName, () => EmptyEnvironment(map)).BuildDetached());
+                continue;
+            }
+
             var steps = EnvironmentSteps(map, catalog);
             GameObject? environment = null;
             while (true)
@@ -181,6 +194,14 @@ public static class GameWorldBuilder
         model.AddComponent<CarriageTrail>();
         model.AddComponent<PathFollower>();
         return model;
+    }
+
+    // A map not played in this level: its root only, switched off.
+    private static GameObject EmptyEnvironment(MapDef map)
+    {
+        var root = new GameObject($"Map{map.Id}");
+        root.SetActive(false);
+        return root;
     }
 
     public static GameObject BuildEnvironment(MapDef map, ContentCatalog catalog)

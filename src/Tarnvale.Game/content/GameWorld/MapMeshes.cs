@@ -148,6 +148,28 @@ public sealed class MapMeshes
         }
     }
 
+    /// <summary>
+    /// Starts making the geometry of <paramref name="map"/> on a worker thread, so the level that follows
+    /// finds it made, and lets go of that of the other maps of <paramref name="set"/>: a level shows one
+    /// map, and a map's meshes are ten megabytes and more. A map let go of is made again, the same, when
+    /// it is played next.
+    /// </summary>
+    public static void PrepareInBackground(MapDef map, IEnumerable<MapDef> set)
+    {
+        lock (CacheLock)
+        {
+            foreach (var other in set)
+            {
+                if (other != map)
+                {
+                    Cache.Remove(other);
+                }
+            }
+        }
+
+        PrepareInBackground([map]);
+    }
+
     private static Lazy<MapMeshes> Entry(MapDef map)
     {
         lock (CacheLock)

@@ -87,7 +87,13 @@ internal static class MusicTrack
 
     public static double Length => Bars * 4 * Beat;
 
-    public static AudioClip Make()
+    /// <summary>
+    /// The song, made when first sounded: twenty-odd seconds of samples are some 4 MB, which a run
+    /// without sound never needs.
+    /// </summary>
+    public static AudioClip Make() => new("BGM", SampleRate, SoundBuffer.FramesFor(SampleRate, Length), Render);
+
+    private static float[] Render()
     {
         var song = new SoundBuffer(SampleRate, Length, loop: true);
         var notes = new NoteCache(SampleRate);
@@ -103,7 +109,7 @@ internal static class MusicTrack
         }
 
         song.Normalize(0.55f);
-        return song.ToClip("BGM");
+        return song.Samples;
     }
 
     private static void AddMelodyBar(SoundBuffer song, NoteCache notes, int bar, double barStart)
