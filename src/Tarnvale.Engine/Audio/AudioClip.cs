@@ -6,10 +6,15 @@ namespace Tarnvale.Engine.Audio;
 /// </summary>
 public sealed class AudioClip
 {
+    private const int AheadNone = 0;
+    private const int AheadRunning = 1;
+    private const int AheadFailed = 2;
+
     private readonly int frameCount;
     private readonly Lock making = new();
     private float[]? samples;
     private Func<float[]>? make;
+    private int ahead;
 
     /// <summary>Wraps <paramref name="samples"/> (not copied: the caller hands the array over).</summary>
     public AudioClip(string name, int sampleRate, float[] samples)
@@ -55,6 +60,44 @@ public sealed class AudioClip
     public ReadOnlySpan<float> Samples => Data;
 
     internal float[] Data => Volatile.Read(ref samples) ?? Make();
+
+    /// <summary>
+    /// True while the samples are being made on a worker (started here, the first time): a mixer on the
+    /// game's thread moves such a clip on in silence instead of stopping the frame to make twenty seconds
+    /// of song. False once they are made, or when making them on a worker failed: then reading
+    /// <see cref="Samples"/> makes them on the reader's thread, where a failure shows.
+    /// </summary>
+    public bool MakeAhead()
+    {
+        if (Volatile.Read(ref samples) is not null)
+        {
+            return false;
+        }
+
+        switch (Interlocked.CompareExchange(ref ahead, AheadRunning, AheadNone))
+        {
+            case AheadNone:
+                ThreadPool.UnsafeQueueUserWorkItem(
+                    static clip =>
+                    {
+                        try
+                        {
+                            clip.Make();
+                        }
+                        catch (Exception e) when (e is not OutOfMemoryException)
+                        {
+                            Volatile.Write(ref clip.ahead, AheadFailed);
+                        }
+                    },
+                    this,
+                    preferLocal: false);
+                return true;
+            case AheadRunning:
+                return Volatile.Read(ref samples) is null;
+            default:
+                return false;
+        }
+    }
 
     private float[] Make()
     {

@@ -35,9 +35,16 @@ internal sealed class AudioVoice
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Render(Span<float> output, double step, bool loop, float targetGain)
     {
-        var data = Clip!.Data;
-        var length = data.Length;
+        var clip = Clip!;
         var frames = output.Length / 2;
+        if (!clip.IsMade && clip.MakeAhead())
+        {
+            // Still being made on a worker: move on in silence and fade in once it is there.
+            return Skip(frames, step, loop, 0f);
+        }
+
+        var data = clip.Data;
+        var length = data.Length;
         if (length == 0)
         {
             Position = 0;

@@ -44,7 +44,7 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
-    public void AClipMadeOnDemand_IsMadeOnceWhenFirstMixed_AndASilentRunOnlyMovesOnByItsLength()
+    public void AClipMadeOnDemand_IsMadeOnceOnAWorkerWhenFirstMixed_AndASilentRunOnlyMovesOnByItsLength()
     {
         var made = 0;
         var clip = new AudioClip("later", 44100, Block * 3, () =>
@@ -60,9 +60,14 @@ public sealed class AudioMixerTests : IDisposable
         Mixer.Advance(Block * 2);
         Assert.Equal((false, 0), (source.IsPlaying, made));
 
+        // Sounded, it is made on a worker while the mixer moves on in silence, then fades in: the game's
+        // frame never waits for a song to be made.
         source.Play();
+        Assert.All(MixBlock(), v => Assert.Equal(0f, v));
+        Assert.True(SpinWait.SpinUntil(() => clip.IsMade, TimeSpan.FromSeconds(30)), "the clip was never made");
+        var fadeIn = MixBlock();
+        Assert.True(fadeIn[0] < 0.01f && fadeIn[^1] > 0.24f, $"no fade in: {fadeIn[0]} .. {fadeIn[^1]}");
         Assert.All(MixBlock(), v => Assert.Equal(0.25f, v, 5));
-        MixBlock();
         Assert.Equal((1, true, Block * 3), (made, clip.IsMade, clip.Samples.Length));
 
         var wrong = new AudioClip("wrong", 44100, 10, () => new float[9]);
