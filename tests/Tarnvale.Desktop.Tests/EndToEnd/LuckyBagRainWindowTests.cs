@@ -21,7 +21,7 @@ public sealed class LuckyBagRainWindowTests
         File.WriteAllText(settings, """{ "operateEvents": { "1": "Lucky bag rain" }, "surpriseEventChance": 0, "videoDelaySeconds": 0 }""");
         Assert.Equal(0, TarnvaleProcess.Run("prefs", "set", "Agree to the privacy policy", "Agreed", "--type", "string", "--data-dir", data.Dir).ExitCode);
 
-        // Start the rain (again a moment later, in case the game took longer to come up: once it runs the
+        // Start the rain (again a moment later, in case the panel took longer to come up: once it runs the
         // button is gone), then click up and down the bags' columns, as a player sweeping the screen would.
         var clicks = new StringBuilder(OnStart).Append(" sleep 1 ").Append(OnStart).Append(" sleep 1 ").Append(OnStart).Append(" sleep 1.2");
         for (var i = 0; i < 110; i++)
@@ -31,7 +31,8 @@ public sealed class LuckyBagRainWindowTests
             clicks.Append(CultureInfo.InvariantCulture, $" mousemove --window WINDOW {x} {y} click 1 sleep 0.05");
         }
 
-        var run = Display.RunWindowedWithPointer(clicks.ToString(), settle: 7, "--seconds", "21", "--data-dir", data.Dir,
+        // The sweep starts when the game says the rain's panel is opening, not after a fixed wait.
+        var run = Display.RunWindowedWithPointer(clicks.ToString(), settle: 1.5, (log, "福袋雨事件处理"), "--seconds", "21", "--data-dir", data.Dir,
             "--host-config", settings, "--log", log, "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}\n{run.Output}");

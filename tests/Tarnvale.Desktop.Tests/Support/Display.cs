@@ -30,12 +30,22 @@ internal static class Display
     /// seconds to show its first screen, runs <c>xdotool</c> with <paramref name="xdotool"/> against that
     /// window (as in <c>mousemove --window WINDOW 780 508 click 1</c>, WINDOW standing for the window).
     /// </summary>
-    public static TarnvaleProcess.Result RunWindowedWithPointer(string xdotool, double settle, params string[] args)
+    public static TarnvaleProcess.Result RunWindowedWithPointer(string xdotool, double settle, params string[] args) =>
+        RunWindowedWithPointer(xdotool, settle, afterLine: null, args);
+
+    /// <summary>
+    /// As above, but the settling starts only once the game's log (<paramref name="afterLine"/>: the log
+    /// file and a line to wait for, up to 30 s) has that line, so a slow start does not shift the clicks.
+    /// </summary>
+    public static TarnvaleProcess.Result RunWindowedWithPointer(string xdotool, double settle, (string Log, string Line)? afterLine, params string[] args)
     {
         static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
         var game = string.Join(' ', new[] { TarnvaleProcess.DotnetHost, TarnvaleProcess.ProgramDll }.Concat(args).Select(Quote));
         var settleText = settle.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var script = $"{game} & g=$!; w=$(xdotool search --sync --name {Quote(Tarnvale.Desktop.Backend.RaylibWindow.Title)} | head -n 1); sleep {settleText}; xdotool {xdotool.Replace("WINDOW", "\"$w\"", StringComparison.Ordinal)}; wait $g";
+        var wait = afterLine is { } after
+            ? $"t=0; until grep -qF -- {Quote(after.Line)} {Quote(after.Log)} 2>/dev/null || [ $t -ge 300 ]; do sleep 0.1; t=$((t+1)); done; "
+            : "";
+        var script = $"{game} & g=$!; w=$(xdotool search --sync --name {Quote(Tarnvale.Desktop.Backend.RaylibWindow.Title)} | head -n 1); {wait}sleep {settleText}; xdotool {xdotool.Replace("WINDOW", "\"$w\"", StringComparison.Ordinal)}; wait $g";
         var first = Random.Shared.Next(100, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return TarnvaleProcess.Start(XvfbRun!, ["-a", "-n", first, "-s", "-screen 0 1280x720x24", "sh", "-c", script]);
     }
