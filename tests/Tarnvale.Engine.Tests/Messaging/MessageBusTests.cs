@@ -4,6 +4,7 @@ using Tarnvale.Engine.Tests.TestSupport;
 
 namespace Tarnvale.Engine.Tests.Messaging;
 
+[Collection(WholeProcessMemoryCollection.Name)]
 public sealed class MessageBusTests : IDisposable
 {
     private readonly TestWorld t = new();
