@@ -109,9 +109,9 @@ public sealed class CarriageTrail : Component
         // The carriages' points lie further and further behind, so one walk down the road finds them all,
         // each where a walk of its own from the root would (the same steps summed in the same order).
         var ordered = true;
-        for (var i = 1; i < model.Vehicles.Count && ordered; i++)
+        for (var i = 2; i < model.Vehicles.Count && ordered; i++)
         {
-            ordered = i == 1 || model.Offsets[i] - BogieHalfSpacing >= model.Offsets[i - 1] + BogieHalfSpacing;
+            ordered = model.Offsets[i] - BogieHalfSpacing >= model.Offsets[i - 1] + BogieHalfSpacing;
         }
 
         var here = Transform.Position;
