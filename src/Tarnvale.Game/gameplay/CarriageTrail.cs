@@ -71,20 +71,8 @@ public sealed class CarriageTrail : Component
     {
         var here = Transform.Position;
         var walked = 0f;
-        for (var k = 0; k < count; k++)
-        {
-            var point = road[(newest - k + road.Length) % road.Length];
-            var step = Vector3.Distance(here, point);
-            if (walked + step >= distance && step > 1e-6f)
-            {
-                return Vector3.Lerp(here, point, (distance - walked) / step);
-            }
-
-            walked += step;
-            here = point;
-        }
-
-        return here;
+        var k = 0;
+        return WalkTo(distance, ref here, ref walked, ref k);
     }
 
     private void Record(Vector3 position, bool force)
@@ -109,9 +97,9 @@ public sealed class CarriageTrail : Component
         // The carriages' points lie further and further behind, so one walk down the road finds them all,
         // each where a walk of its own from the root would (the same steps summed in the same order).
         var ordered = true;
-        for (var i = 1; i < model.Vehicles.Count && ordered; i++)
+        for (var i = 2; i < model.Vehicles.Count && ordered; i++)
         {
-            ordered = i == 1 || model.Offsets[i] - BogieHalfSpacing >= model.Offsets[i - 1] + BogieHalfSpacing;
+            ordered = model.Offsets[i] - BogieHalfSpacing >= model.Offsets[i - 1] + BogieHalfSpacing;
         }
 
         var here = Transform.Position;
@@ -143,7 +131,8 @@ public sealed class CarriageTrail : Component
         }
     }
 
-    // PointBehind's walk, carried on from where the last, nearer, point was found.
+    // The walk down the road from the root, carried on from where the last, nearer, point was found
+    // (from the root itself when the walk starts fresh).
     private Vector3 WalkTo(float distance, ref Vector3 here, ref float walked, ref int k)
     {
         for (; k < count; k++)

@@ -4,9 +4,9 @@ using Tarnvale.Engine.Coroutines;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Content.Models;
+using Tarnvale.Game.Content.Templates;
 using Tarnvale.Game.Menus;
 using Tarnvale.Game.Progress;
-using Tarnvale.Game.Content.Templates;
 using Tarnvale.Game.UI;
 
 namespace Tarnvale.Game.Scenes;

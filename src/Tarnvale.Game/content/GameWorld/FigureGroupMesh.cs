@@ -125,7 +125,7 @@ public sealed class FigureGroupMesh : Component
 
     private Mesh ShapeOf(int part, bool far) => far && parts[part].farShape is { } coarse ? coarse : parts[part].shape;
 
-    private void Rebuild(Mesh mesh, bool far)
+    private void Rebuild(Mesh target, bool far)
     {
         var count = 0;
         var indexCount = 0;
@@ -133,16 +133,17 @@ public sealed class FigureGroupMesh : Component
         {
             if (shown[i])
             {
-                count += ShapeOf(i, far).Vertices.Length;
-                indexCount += ShapeOf(i, far).Indices.Length;
+                var shape = ShapeOf(i, far);
+                count += shape.Vertices.Length;
+                indexCount += shape.Indices.Length;
             }
         }
 
         // The same arrays serve again while the same figures are shown, so a walking group makes no garbage.
-        var vertices = mesh.Vertices.Length == count ? mesh.Vertices : new Vector3[count];
-        var normals = mesh.Normals.Length == count ? mesh.Normals : new Vector3[count];
-        var colors = mesh.Colors.Length == count ? mesh.Colors : new Color[count];
-        var indices = mesh.Indices.Length == indexCount ? mesh.Indices : new int[indexCount];
+        var vertices = target.Vertices.Length == count ? target.Vertices : new Vector3[count];
+        var normals = target.Normals.Length == count ? target.Normals : new Vector3[count];
+        var colors = target.Colors.Length == count ? target.Colors : new Color[count];
+        var indices = target.Indices.Length == indexCount ? target.Indices : new int[indexCount];
         var v = 0;
         var n = 0;
         for (var i = 0; i < parts.Count; i++)
@@ -169,7 +170,7 @@ public sealed class FigureGroupMesh : Component
             v += shape.Vertices.Length;
         }
 
-        mesh.SetGeometry(vertices, normals, colors, indices);
+        target.SetGeometry(vertices, normals, colors, indices);
     }
 
     private static bool Near(Matrix4x4 a, Matrix4x4 b)

@@ -35,9 +35,10 @@ public static class PassengerFigure
     private static readonly Color[] Shirts = [Color.FromHex("#E94B3C"), Color.FromHex("#F5A623"), Color.FromHex("#2E86DE"), Color.FromHex("#10AC84"), Color.FromHex("#A55EEA"), Color.FromHex("#FF6B9A"), Color.FromHex("#FECA57")];
     private static readonly Color[] Trousers = [Color.FromHex("#2F3640"), Color.FromHex("#34495E"), Color.FromHex("#5D4037"), Color.FromHex("#1E3799")];
     private static readonly Color[] Skins = [Color.FromHex("#F3C9A5"), Color.FromHex("#E0AC82"), Color.FromHex("#B97F57"), Color.FromHex("#8D5A3B")];
-    private static readonly ConcurrentDictionary<(string Name, Color First, Color Second), (Mesh Near, Mesh Far)> Shapes = new();
-
     private static readonly Color[] Hair = [Color.FromHex("#2B1D14"), Color.FromHex("#6B4226"), Color.FromHex("#D9B26F"), Color.FromHex("#1A1A1A")];
+
+    // Each part's near and far shape, by the figure's and the part's name and the part's two colours.
+    private static readonly ConcurrentDictionary<(string Name, Color First, Color Second), (Mesh Near, Mesh Far)> Shapes = new();
 
     public static GameObject Build(string name, Random random)
     {

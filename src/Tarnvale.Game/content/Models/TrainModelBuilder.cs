@@ -81,14 +81,22 @@ public static class TrainModelBuilder
     {
         foreach (var train in trains)
         {
-            foreach (var paint in new[] { null, skin })
+            // A skin that leaves a train's colours as they are shares its entry: one worker makes it.
+            var plain = Entry(train, null);
+            var painted = Entry(train, skin);
+            MakeInBackground(plain);
+            if (painted != plain)
             {
-                var entry = Entry(train, paint);
-                if (!entry.IsValueCreated)
-                {
-                    _ = Task.Run(() => entry.Value);
-                }
+                MakeInBackground(painted);
             }
+        }
+    }
+
+    private static void MakeInBackground(Lazy<MeshSet> entry)
+    {
+        if (!entry.IsValueCreated)
+        {
+            _ = Task.Run(() => entry.Value);
         }
     }
 
