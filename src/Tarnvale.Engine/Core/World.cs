@@ -280,15 +280,16 @@ public sealed class World : IDisposable
         walkStack = null;
         try
         {
-            foreach (var roots in new[] { Scenes.ActiveScene.Roots, Scenes.Persistent.Roots })
+            for (var s = 0; s < 2; s++)
             {
+                var roots = s == 0 ? Scenes.ActiveScene.Roots : Scenes.Persistent.Roots;
                 for (var r = 0; r < roots.Count; r++)
                 {
                     stack.Push(roots[r].Transform);
                     while (stack.Count > 0)
                     {
                         var obj = stack.Pop().GameObject;
-                        if (obj.IsDestroyed || obj.PendingDestroy || (!includeInactive && !obj.ActiveInHierarchy))
+                        if (obj.IsGoing || (!includeInactive && !obj.ActiveInHierarchy))
                         {
                             continue;
                         }
@@ -317,25 +318,21 @@ public sealed class World : IDisposable
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> in the walk's order; the walk stops there.</summary>
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
+        FirstLive(includeInactive, 0, static (obj, _) => FirstComponent<T>(obj) is not null) is { } holder ? FirstComponent<T>(holder) : null;
+
+    private static T? FirstComponent<T>(GameObject obj) where T : class
     {
-        T? first = null;
-        FirstLive(includeInactive, 0, (obj, _) =>
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            var components = obj.ComponentList;
-            for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed)
             {
-                if (components[i] is T t && !components[i].IsDestroyed)
-                {
-                    first = t;
-                    return true;
-                }
+                return t;
             }
+        }
 
-            return false;
-        });
-
-        return first;
+        return null;
     }
 
     /// <summary>Every object of the loaded scenes, parents first; inactive ones only when asked.</summary>
@@ -379,7 +376,7 @@ public sealed class World : IDisposable
 
     private static IEnumerable<GameObject> Walk(GameObject obj, bool includeInactive)
     {
-        if (obj.IsDestroyed || obj.PendingDestroy || (!includeInactive && !obj.ActiveInHierarchy))
+        if (obj.IsGoing || (!includeInactive && !obj.ActiveInHierarchy))
         {
             yield break;
         }
