@@ -37,7 +37,7 @@ internal sealed class AudioVoice
     {
         var clip = Clip!;
         var frames = output.Length / 2;
-        if (!clip.IsMade && clip.MakeAhead())
+        if (clip.MakeAhead())
         {
             // Still being made on a worker: move on in silence and fade in once it is there.
             return Skip(frames, step, loop, 0f);
