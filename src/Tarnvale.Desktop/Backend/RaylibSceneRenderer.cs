@@ -258,7 +258,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private void DrawSky(int bottom, RenderSettings settings, int width)
     {
         var (top, horizon) = (ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
-        var opaque = top.A == 255 && horizon.A == 255 && IsValid(skyShader);
+        var opaque = top.A == 255 && horizon.A == 255 && ShaderCheck.Compiled(skyShader);
         if (!opaque)
         {
             Raylib.DrawRectangleGradientV(0, 0, width, bottom, top, horizon);
@@ -273,8 +273,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
-
-    private static bool IsValid(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(s);
 
     /// <summary>The colour to clear the frame to under the main camera's sky (the horizon's); null without one.</summary>
     public static EngineColor? BackgroundFor(World world) =>
@@ -346,7 +344,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         renderTargets.Clear();
         Raylib.UnloadShader(shader);
-        if (IsValid(skyShader))
+        if (ShaderCheck.Compiled(skyShader))
         {
             Raylib.UnloadShader(skyShader);
         }

@@ -175,7 +175,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
 
         if (!Config.PictureFiles.TryGetValue(index, out var file))
         {
-            return Config.UseDefaultPictures && Config.PictureFiles.Count == 0 ? DefaultPictures.Base64(index) ?? string.Empty : string.Empty;
+            return UsesDefaultPictures ? DefaultPictures.Base64(index) ?? string.Empty : string.Empty;
         }
 
         if (BoundedFile.TryRead(file, MaxPictureFileBytes, out var why) is not { } bytes)

@@ -30,12 +30,6 @@ public sealed class FrameStats
     /// <summary>Milliseconds from process start to the end of the first frame, once there was one.</summary>
     public double? FirstFrameMilliseconds { get; set; }
 
-    /// <summary>Frames whose logic took longer than <see cref="LogicBudgetMilliseconds"/>.</summary>
-    public int LogicFramesOverBudget => all.OverBudget;
-
-    /// <summary>The slowest logic frames so far, slowest first.</summary>
-    public IReadOnlyList<SlowFrame> SlowestLogicFrames => slowest;
-
     /// <summary>
     /// Counts one frame of <paramref name="milliseconds"/>; <paramref name="logicMilliseconds"/>, when
     /// measured, is the part spent in the world's step, <paramref name="atSeconds"/> the unscaled time it
@@ -73,11 +67,6 @@ public sealed class FrameStats
     public double Mean => all.Total.Mean;
 
     public double Max => all.Total.Max;
-
-    /// <summary>The logic time below which <paramref name="fraction"/> of the measured frames fall.</summary>
-    public double LogicPercentile(double fraction) => all.Logic.Percentile(fraction);
-
-    public double LogicMax => all.Logic.Max;
 
     public string ToJson(string mode, double unscaledSeconds)
     {

@@ -10,8 +10,10 @@ public sealed class HeadlessBackend(int width = Screen.DefaultWidth, int height 
 
     public bool CloseRequested => false;
 
-    /// <summary>The interface is laid out for the virtual screen as it would be for a window of that size.</summary>
-    /// <summary>Nobody sees the frames: what only serves the look may rest.</summary>
+    /// <summary>
+    /// The interface is laid out for the virtual screen as it would be for a window of that size; nobody
+    /// sees the frames, so what only serves the look may rest.
+    /// </summary>
     public void Attach(World world)
     {
         Screen.Of(world).SetSize(width, height);

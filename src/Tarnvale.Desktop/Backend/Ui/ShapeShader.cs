@@ -93,14 +93,14 @@ internal sealed class ShapeShader : IDisposable
         }
     }
 
-    public bool IsValid => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(shader);
+    public bool IsValid => ShaderCheck.Compiled(shader);
 
     public Shader Shader => shader;
 
     /// <summary>The shader for the insides of shapes, which covers every pixel of its quads in their colour.</summary>
     public Shader Flat => flat;
 
-    public bool HasFlat => flat.Id != 0 && flat.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(flat);
+    public bool HasFlat => ShaderCheck.Compiled(flat);
 
     /// <summary>The z of a shape's vertices: radius and outline width in quarter pixels, exact in a float.</summary>
     public static float Pack(float radius, float outline)
