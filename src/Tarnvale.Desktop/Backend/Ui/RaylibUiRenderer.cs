@@ -73,10 +73,15 @@ public sealed class RaylibUiRenderer : IDisposable
         var frame = world.Time.FrameCount;
         text.Prepare(commands, frame);
         batch.Begin(shapeShader);
-        if (shapeShader.IsValid)
+
+        // Covered parts are left out only with the game's own shape shader; asked once a frame, since
+        // each asking is two calls into the graphics library.
+        var leavesHidden = shapeShader.IsValid;
+        if (leavesHidden)
         {
             hidden.Find(commands);
         }
+
         var clipped = false;
         var clip = default(Rect);
         try
@@ -84,7 +89,7 @@ public sealed class RaylibUiRenderer : IDisposable
             for (var i = 0; i < commands.Length; i++)
             {
                 ref readonly var command = ref commands[i];
-                var hole = shapeShader.IsValid ? hidden[i] : Rect.Empty;
+                var hole = leavesHidden ? hidden[i] : Rect.Empty;
                 if (command.Kind != UiDrawKind.Shape && !hole.IsEmpty && Holds(hole, Reach(command)))
                 {
                     // A picture or a line of text wholly under a later opaque shape.
