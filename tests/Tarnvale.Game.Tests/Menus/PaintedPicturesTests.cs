@@ -25,8 +25,10 @@ public sealed class PaintedPicturesTests
             return new IconPainter(8).Fill(IconPainter.Circle(new(0.5f), 0.4f), Color.White).ToSprite(path);
         }
 
+        // The painting runs on the thread pool, which a busy test run can keep waiting for a thread a
+        // good while: the bound only guards against a painting that never starts.
         PaintedPictures.PaintAhead(path, Paint);
-        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(started.Wait(TimeSpan.FromSeconds(60)), "the painting ahead never started");
 
         // A world that wants it while it is still being painted waits for that painting, not a second one.
         using var first = NewWorld();
