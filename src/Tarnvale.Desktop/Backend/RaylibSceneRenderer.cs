@@ -151,7 +151,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var settings = RenderSettings.For(world);
         foreach (var camera in registry.Cameras)
         {
-            if (camera.TargetTexture is not { IsRenderTarget: true } target || !camera.IsActiveAndEnabled)
+            if (!DrawsIntoPanel(camera, out var target))
             {
                 continue;
             }
@@ -162,6 +162,26 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             DrawView(camera, registry, settings, target.Width, target.Height);
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>Whether some camera of the world draws a view shown inside a panel (<see cref="DrawRenderTargets"/>).</summary>
+    public static bool HasViewsInPanels(World world)
+    {
+        foreach (var camera in RenderRegistry.For(world).Cameras)
+        {
+            if (DrawsIntoPanel(camera, out _))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool DrawsIntoPanel(Tarnvale.Engine.Rendering.Camera camera, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Tarnvale.Engine.Rendering.Texture2D? target)
+    {
+        target = camera.TargetTexture is { IsRenderTarget: true } texture && camera.IsActiveAndEnabled ? texture : null;
+        return target is not null;
     }
 
     /// <summary>The raylib texture a render target was drawn into, for the interface to show.</summary>

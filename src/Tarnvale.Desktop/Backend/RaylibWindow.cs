@@ -29,7 +29,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     public static readonly Color ClearColor = new(135, 200, 240, 255);
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private readonly RaylibSceneRenderer scene;
+    private RaylibSceneRenderer? scene;
     private readonly RaylibInput input = new();
     private readonly Task<FontStack> fonts;
     private RaylibUiRenderer? ui;
@@ -37,18 +37,18 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     private double frameStart = double.NaN;
     private bool open = true;
     private int compactInFrames = -1;
+    private bool quickClicksAsked;
     private Log? log;
 
     /// <summary>The smallest the player can drag the window to (a smaller --window size still opens).</summary>
     public const int MinimumWidth = 640;
     public const int MinimumHeight = 360;
 
-    // The renderers need the window's GL context, so they are made once the window is open.
-    private RaylibWindow(Task<FontStack> fonts)
-    {
-        scene = new RaylibSceneRenderer();
-        this.fonts = fonts;
-    }
+    // The renderers need the window's GL context, so they are made once the window is open; the 3D one
+    // (its shaders) only once the first frame is shown, unless that frame already has 3D to draw.
+    private RaylibWindow(Task<FontStack> fonts) => this.fonts = fonts;
+
+    private RaylibSceneRenderer Scene => scene ??= new RaylibSceneRenderer();
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -56,7 +56,8 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     /// Opens the window at <paramref name="width"/> x <paramref name="height"/> (full screen on the monitor when
     /// asked), or throws with the reason when there is no display to open it on.
     /// </summary>
-    public static RaylibWindow Open(Log log, int width = DefaultWidth, int height = DefaultHeight, bool fullscreen = false)
+    /// <param name="fontsStarted">given the fonts being read, as soon as their reading starts (before the window opens).</param>
+    public static RaylibWindow Open(Log log, int width = DefaultWidth, int height = DefaultHeight, bool fullscreen = false, Action<Task<FontStack>>? fontsStarted = null)
     {
         // Finding and reading the fonts takes a good part of a second; it goes on while the window opens,
         // and so does the set-up of the keyboard's tables, which the first frame reads.
@@ -67,6 +68,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             BootTrail.Mark("window: fonts read");
             return stack;
         });
+        fontsStarted?.Invoke(fonts);
         BootTrail.Mark("window: fonts started");
         using (var probe = DisplayProbe.Connect())
         {
@@ -79,7 +81,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             var smooth = probe.DrawsOnGraphicsCard;
             Raylib.SetConfigFlags(smooth ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
             log.Info(smooth ? "Edges: 4x multisampling." : "Edges: one sample (software GL, no graphics card to multisample on).");
-            Raylib.InitWindow(width, height, Title);
+            ComposeTableLeftOut.While(() => Raylib.InitWindow(width, height, Title));
             BootTrail.Mark("window: raylib window made");
         }
 
@@ -103,7 +105,6 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         }
 
         BootTrail.Mark("window: made");
-        window.input.QuickClicks = X11QuickClicks.TryOpen(log.Info);
         return window;
     }
 
@@ -130,9 +131,12 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         this.world = world;
         var stack = fonts.GetAwaiter().GetResult();
         BootTrail.Mark("attach: fonts found");
-        if (stack.HasFaces)
+
+        // A world whose first frame was stepped ahead was handed the window's fonts and size for it (below).
+        var steppedAhead = world.Time.FrameCount > 0;
+        if (!steppedAhead)
         {
-            world.SetSingleton<ITextMeasurer>(new FontTextMeasurer(stack));
+            PrepareWorld(world, stack, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
 
         ui?.Dispose();
@@ -140,8 +144,28 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         InputState.Of(world).Source = input;
         Screen.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        // A scene's first frames paint and decode big pictures whose scratch buffers are then garbage.
+        // A scene's first frames paint and decode big pictures whose scratch buffers are then garbage. A scene
+        // loaded in a first frame stepped ahead is compacted after as many frames as one loaded in the loop's.
         world.Scenes.SceneLoaded += _ => compactInFrames = CompactAfterLoadFrames;
+        if (steppedAhead && world.Scenes.ActiveScene.BuildIndex >= 0)
+        {
+            compactInFrames = CompactAfterLoadFrames + 1;
+        }
+    }
+
+    /// <summary>
+    /// What the world's logic needs of a window: its text measured with the window's fonts, and its size. No
+    /// graphics here, so a world can be prepared on another thread before the window is open, for a first
+    /// frame stepped while it opens.
+    /// </summary>
+    public static void PrepareWorld(World world, FontStack fonts, int width, int height)
+    {
+        if (fonts.HasFaces)
+        {
+            world.SetSingleton<ITextMeasurer>(new FontTextMeasurer(fonts));
+        }
+
+        Screen.Of(world).SetSize(width, height);
     }
 
     /// <summary>Frames after a scene load at which the heap is compacted once.</summary>
@@ -161,6 +185,16 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             ToggleFullscreen();
+        }
+
+        // Clicks too quick for raylib are caught from the second frame on: nobody clicks a window not yet shown,
+        // and the listener's own connection to the X server would hold back the first frame. So are the 3D
+        // renderer's shaders compiled, when the first frame had no 3D to draw.
+        if (!quickClicksAsked && !double.IsNaN(frameStart))
+        {
+            quickClicksAsked = true;
+            input.QuickClicks = X11QuickClicks.TryOpen(line => log?.Info(line));
+            _ = Scene;
         }
 
         var now = clock.Elapsed.TotalSeconds;
@@ -193,7 +227,11 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     public void Present(World world)
     {
         // Views shown inside panels are drawn first: texture mode cannot nest inside the frame.
-        scene.DrawRenderTargets(world);
+        if (scene is not null || RaylibSceneRenderer.HasViewsInPanels(world))
+        {
+            Scene.DrawRenderTargets(world);
+        }
+
         Raylib.BeginDrawing();
         Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
@@ -219,7 +257,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {
-            scene.DrawRenderTargets(world);
+            Scene.DrawRenderTargets(world);
             Raylib.BeginTextureMode(target);
             Draw(world, width, height);
             Raylib.EndTextureMode();
@@ -258,7 +296,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             open = false;
             input.QuickClicks?.Dispose();
             ui?.Dispose();
-            scene.Dispose();
+            scene?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -271,7 +309,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         {
             // Without a camera in the scene there is only the sky.
             Raylib.ClearBackground(RaylibSceneRenderer.BackgroundFor(world) is { } sky ? RaylibSceneRenderer.ToRl(sky) : ClearColor);
-            scene.Draw(world, width, height);
+            Scene.Draw(world, width, height);
         }
 
         ui?.Draw(world);

@@ -42,6 +42,21 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
     /// <summary>The native adverts: cards, icon ads and their picture server.</summary>
     public NativeAdHost NativeAds { get; }
 
+    /// <summary>
+    /// Whether the game's first call starts painting the host's own pictures; a window starts them itself once
+    /// its first frame is shown (<see cref="PaintPicturesAhead"/>), so they do not slow the window's opening.
+    /// </summary>
+    public bool PaintsAheadAtFirstCall { get; init; } = true;
+
+    /// <summary>Starts painting the host's own pictures on workers, when it answers with them (once a run).</summary>
+    public void PaintPicturesAhead()
+    {
+        if (UsesDefaultPictures)
+        {
+            DefaultPictures.PaintAhead();
+        }
+    }
+
     /// <summary>True while a rewarded video is "playing".</summary>
     public bool VideoPlaying => video is not null;
 
@@ -53,9 +68,9 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
             // The game's first call comes a few frames after its first one: the pictures it will ask
             // for at the start screen and every loading screen are painted meanwhile.
             called = true;
-            if (UsesDefaultPictures)
+            if (PaintsAheadAtFirstCall)
             {
-                DefaultPictures.PaintAhead();
+                PaintPicturesAhead();
             }
         }
 

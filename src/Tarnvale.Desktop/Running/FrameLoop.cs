@@ -6,8 +6,12 @@ namespace Tarnvale.Desktop.Running;
 /// <summary>Steps the world once per frame until the window closes, the game quits, time is up or a stop signal comes.</summary>
 public static class FrameLoop
 {
-    /// <summary>Runs at least one frame; returns the stats of the frames run. <paramref name="firstFrameShown"/> runs once, after the first frame.</summary>
-    public static FrameStats Run(World world, IFrameBackend backend, double? seconds, StopSignal stop, Func<double> sinceProcessStart, Action? firstFrameShown = null)
+    /// <summary>
+    /// Runs at least one frame; returns the stats of the frames run. <paramref name="firstFrameShown"/> runs once, after
+    /// the first frame. With <paramref name="firstStepTaken"/> the world has had its first frame's logic already: the
+    /// first frame only draws it, and reports that step's logic as its own.
+    /// </summary>
+    public static FrameStats Run(World world, IFrameBackend backend, double? seconds, StopSignal stop, Func<double> sinceProcessStart, Action? firstFrameShown = null, FirstStep? firstStepTaken = null)
     {
         var stats = new FrameStats();
         var clock = new Stopwatch();
@@ -24,17 +28,29 @@ public static class FrameLoop
                 BootTrail.Mark("begin frame");
             }
 
-            logicClock.Restart();
-            world.Step(dt);
-            var logic = logicClock.Elapsed.TotalMilliseconds;
-            var after = world.Scenes.ActiveScene;
+            string sceneName;
+            string? changedTo;
+            double logic;
+            if (stats.Frames == 0 && firstStepTaken is { } taken)
+            {
+                (sceneName, changedTo, logic) = (taken.SceneBefore, taken.SceneAfter, taken.LogicMilliseconds);
+            }
+            else
+            {
+                logicClock.Restart();
+                world.Step(dt);
+                logic = logicClock.Elapsed.TotalMilliseconds;
+                var after = world.Scenes.ActiveScene;
+                (sceneName, changedTo) = (scene.Name, ReferenceEquals(after, scene) ? null : after.Name);
+            }
+
             if (stats.Frames == 0)
             {
                 BootTrail.Mark("first step");
             }
 
             backend.Present(world);
-            stats.Add(clock.Elapsed.TotalMilliseconds, scene.Name, logic, world.Time.UnscaledTime, ReferenceEquals(after, scene) ? null : after.Name);
+            stats.Add(clock.Elapsed.TotalMilliseconds, sceneName, logic, world.Time.UnscaledTime, changedTo);
             if (stats.Frames == 1)
             {
                 stats.FirstFrameMilliseconds = sinceProcessStart();

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Tarnvale.Desktop.Backend;
+using Tarnvale.Desktop.Backend.Text;
 using Tarnvale.Desktop.Cli;
 using Tarnvale.Desktop.Developer;
 using Tarnvale.Desktop.Host;
@@ -7,6 +9,8 @@ using Tarnvale.Desktop.Host.Outside;
 using Tarnvale.Engine.Audio;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Files;
+using Tarnvale.Engine.Logging;
+using Tarnvale.Engine.UI;
 using Tarnvale.Game.Platform;
 
 namespace Tarnvale.Desktop.Running;
@@ -32,13 +36,37 @@ public static class GameRunner
         RaylibWindow? window = null;
         GameSession session;
         HostConnection? outsideHost = null;
+        AudioSystem? audio = null;
+        Ahead? ahead = null;
         try
         {
             // The outside host is reached before anything else opens, so a host that is not there ends
             // the run with its own reason.
             outsideHost = options.Host is { } endpoint ? HostConnection.Open(endpoint) : null;
             BootTrail.Mark("run checks done");
-            session = GameSession.Open(options, CreateHost(options, outsideHost), options.Headless ? null : log => window = RaylibWindow.Open(log, options.Window.Width, options.Window.Height, options.Fullscreen), error);
+            if (options.Headless)
+            {
+                session = GameSession.Open(options, CreateHost(options, outsideHost), error: error);
+            }
+            else
+            {
+                // The world's first frame is stepped on the worker that builds it, with the window's fonts and
+                // size, while the window opens (a full-screen window learns its size only once open).
+                var fonts = new TaskCompletionSource<Task<FontStack>?>(TaskCreationOptions.RunContinuationsAsynchronously);
+                void OpenWindow(Log log)
+                {
+                    try
+                    {
+                        window = RaylibWindow.Open(log, options.Window.Width, options.Window.Height, options.Fullscreen, fonts.SetResult);
+                    }
+                    finally
+                    {
+                        fonts.TrySetResult(null);
+                    }
+                }
+
+                session = GameSession.Open(options, CreateHost(options, outsideHost), OpenWindow, error, options.Fullscreen ? null : world => ahead = Ahead.Take(world, fonts.Task, () => InstallRunTools(world, options, () => window, out audio), options));
+            }
         }
         catch (Exception e)
         {
@@ -54,46 +82,21 @@ public static class GameRunner
         using (session)
         {
             var log = session.Log;
-            if (options.Autopilot)
-            {
-                Autopilot.Autopilot.Install(session.World);
-            }
-
-            if (options.Presses.Count > 0)
-            {
-                Autopilot.ButtonErrands.Install(session.World, options.Presses);
-            }
-
-            AudioSystem? audio = null;
             try
             {
                 IFrameBackend backend = options.Headless ? new HeadlessBackend(options.Window.Width, options.Window.Height) : window!;
-
-                // Opens the sound device once, in a window and after its first frame; headless runs and
-                // machines without sound stay silent.
-                IAudioBackend sound = options.Headless
-                    ? RaylibAudioBackend.Create(log, headless: true)
-                    : new AudioAfterFirstFrame(() => RaylibAudioBackend.Create(log, headless: false));
-                audio = session.World.AddSystem(new AudioSystem(session.World, sound));
-                if (options.UiGallery)
+                if (ahead?.Failure is { } failure)
                 {
-                    UiGallery.Open(session.World);
+                    ExceptionDispatchInfo.Throw(failure);
                 }
 
-                if (options.ShowPanel is { Length: > 0 } panel)
+                if (ahead is null)
                 {
-                    PanelOpener.Install(session.World, panel);
+                    InstallRunTools(session.World, options, () => window, out audio);
                 }
 
-                if (options.TourFolder is { } tourFolder && window is not null)
-                {
-                    var world = session.World;
-                    Tour.Start(world, tourFolder, path => window.SaveScreenshot(world, path));
-                }
-
-                BootTrail.Mark("audio and developer tools ready");
                 // In a window only the first screen was painted ahead: the others' pictures follow its first frame.
-                var stats = FrameLoop.Run(session.World, backend, options.Seconds, stop, sinceProcessStart, options.Headless ? null : GameSession.PaintAhead);
+                var stats = FrameLoop.Run(session.World, backend, options.Seconds, stop, sinceProcessStart, options.Headless ? null : () => PaintAhead(session.World), ahead?.Step);
                 var unscaled = session.World.Time.UnscaledTime;
                 log.Info($"Ran {stats.Frames} frame(s), {unscaled:F2} s of unscaled time.");
 
@@ -148,6 +151,87 @@ public static class GameRunner
         return failed ? 1 : 0;
     }
 
+    // In a window the pictures of the screens after the first, and the desktop host's own, are painted once
+    // the first frame is shown.
+    private static void PaintAhead(World world)
+    {
+        GameSession.PaintAhead();
+        (world.FindSingleton<HostLink>()?.Host as DesktopHost)?.PaintPicturesAhead();
+    }
+
+    // The autopilot, the sound and the developer tools the command line asks for, before the first frame.
+    private static void InstallRunTools(World world, PlayOptions options, Func<RaylibWindow?> window, out AudioSystem audio)
+    {
+        var log = world.Log;
+        if (options.Autopilot)
+        {
+            Autopilot.Autopilot.Install(world);
+        }
+
+        if (options.Presses.Count > 0)
+        {
+            Autopilot.ButtonErrands.Install(world, options.Presses);
+        }
+
+        // Opens the sound device once, in a window and after its first frame; headless runs and
+        // machines without sound stay silent.
+        IAudioBackend sound = options.Headless
+            ? RaylibAudioBackend.Create(log, headless: true)
+            : new AudioAfterFirstFrame(() => RaylibAudioBackend.Create(log, headless: false));
+        audio = world.AddSystem(new AudioSystem(world, sound));
+        if (options.UiGallery)
+        {
+            UiGallery.Open(world);
+        }
+
+        if (options.ShowPanel is { Length: > 0 } panel)
+        {
+            PanelOpener.Install(world, panel);
+        }
+
+        // The tour's pictures are taken in later frames, once the window is open.
+        if (options.TourFolder is { } tourFolder && !options.Headless)
+        {
+            Tour.Start(world, tourFolder, path => window()!.SaveScreenshot(world, path));
+        }
+
+        BootTrail.Mark("audio and developer tools ready");
+    }
+
+    /// <summary>
+    /// What was done on the world's worker before the window's first frame: the run's tools installed and the
+    /// first frame stepped, or the failure that stopped it, which the frame loop's side reports as its own.
+    /// </summary>
+    private sealed record Ahead(FirstStep? Step, Exception? Failure)
+    {
+        public static Ahead Take(World world, Task<Task<FontStack>?> fontsStarted, Action installTools, PlayOptions options)
+        {
+            try
+            {
+                installTools();
+
+                // No fonts when the window did not open: the run ends without a first frame.
+                var fonts = fontsStarted.GetAwaiter().GetResult()?.GetAwaiter().GetResult();
+                if (fonts is null)
+                {
+                    return new Ahead(null, null);
+                }
+
+                RaylibWindow.PrepareWorld(world, fonts, options.Window.Width, options.Window.Height);
+                var step = FirstStep.Take(world);
+
+                // The first frame's interface is laid out and listed once here, so the code and the layout
+                // its drawing needs are ready when the window draws it (it lists it again, the same).
+                UiRenderer.Of(world).Build();
+                return new Ahead(step, null);
+            }
+            catch (Exception e)
+            {
+                return new Ahead(null, e);
+            }
+        }
+    }
+
     /// <summary>How long ago this process started, in milliseconds (runtime start-up included).</summary>
     public static Func<double> ProcessClock()
     {
@@ -158,7 +242,7 @@ public static class GameRunner
     private static Func<World, IHostApplication> CreateHost(PlayOptions options, HostConnection? outsideHost) =>
         outsideHost is not null
             ? world => new LineHost(world, outsideHost, options.Host!.ToString())
-            : world => new DesktopHost(world, DesktopHostConfig.Load(options.HostConfigFile, world.Log));
+            : world => new DesktopHost(world, DesktopHostConfig.Load(options.HostConfigFile, world.Log)) { PaintsAheadAtFirstCall = options.Headless };
 
     private static string? Unreadable(string path) =>
         BoundedFile.TryRead(path, DesktopHostConfig.MaxFileBytes, out var why) is null ? why : null;

@@ -35,8 +35,10 @@ public sealed class GameSession : IDisposable
     /// Opens the log files and the store, builds the world and installs the game in it. <paramref name="meanwhile"/>
     /// runs on the calling thread while the store loads and the game is installed on another (the window opens
     /// there); if it throws, the session is not opened and the exception goes on, with the reason logged.
+    /// <paramref name="ahead"/> runs on the thread that built the world, once the game is installed (in a window
+    /// while the window still opens); it must not throw.
     /// </summary>
-    public static GameSession Open(PlayOptions options, Func<World, IHostApplication> createHost, Action<Log>? meanwhile = null, TextWriter? error = null)
+    public static GameSession Open(PlayOptions options, Func<World, IHostApplication> createHost, Action<Log>? meanwhile = null, TextWriter? error = null, Action<World>? ahead = null)
     {
         error ??= Console.Error;
         var logFiles = OpenLogFiles(options, error);
@@ -54,6 +56,7 @@ public sealed class GameSession : IDisposable
             if (meanwhile is null)
             {
                 world = Prepare(options, createHost, log, PaintAhead);
+                ahead?.Invoke(world);
             }
             else
             {
@@ -61,7 +64,12 @@ public sealed class GameSession : IDisposable
                 // neither needs the other: the world is made on a worker and handed over once the window is open.
                 // Only the first screen's pictures are painted meanwhile; the others would slow the window
                 // down (the software renderer sets up on every core) and wait for the first frame.
-                var preparing = Task.Run(() => Prepare(options, createHost, log, PaintFirstScreenAhead));
+                var preparing = Task.Run(() =>
+                {
+                    var made = Prepare(options, createHost, log, PaintFirstScreenAhead);
+                    ahead?.Invoke(made);
+                    return made;
+                });
                 try
                 {
                     meanwhile(log);
@@ -77,12 +85,13 @@ public sealed class GameSession : IDisposable
                 World.Current = world;
             }
 
-            if (world.Store is SqliteKeyValueStore { IsReadOnly: true })
+            var store = ((OpeningStore)world.Store).Store;
+            if (store.IsReadOnly)
             {
                 error.WriteLine($"tarnvale: the store {options.StoreFile} cannot be written (read-only folder or file): your progress is shown and played, but this run's changes cannot be saved.");
             }
 
-            return new GameSession(world, (SqliteKeyValueStore)world.Store, logFiles);
+            return new GameSession(world, store, logFiles);
         }
         catch (Exception e)
         {
@@ -118,15 +127,17 @@ public sealed class GameSession : IDisposable
     // The store, the world with the game installed and its first scene loaded; nothing here touches the window.
     private static World Prepare(PlayOptions options, Func<World, IHostApplication> createHost, Log log, Action paintAhead)
     {
-        // The store's native library and file are slow and the painting does not need them: pictures are
-        // painted on workers meanwhile.
-        var loading = Task.Run(() => new SqliteKeyValueStore(options.StoreFile, log));
+        // The store's native library and file are slow, and neither the painting nor the making of the world,
+        // the host and the game needs them: they go on meanwhile, until the first read of the store.
+        var loading = Task.Run(() =>
+        {
+            // Progress is saved at moments of play (a fare, a win): the disk's wait happens off the frame.
+            var opened = new SqliteKeyValueStore(options.StoreFile, log) { CommitInBackground = true };
+            BootTrail.Mark("store loaded");
+            return opened;
+        });
         paintAhead();
-        var store = loading.GetAwaiter().GetResult();
-        BootTrail.Mark("store loaded");
-
-        // Progress is saved at moments of play (a fare, a win): the disk's wait happens off the frame.
-        store.CommitInBackground = true;
+        var store = new OpeningStore(loading);
         try
         {
             // Headless, the device clock is the virtual clock: timed refills come in simulated time.
@@ -134,7 +145,9 @@ public sealed class GameSession : IDisposable
             var world = new World(store, virtualClock ?? (IDevice)new SystemDevice(options.Language), log);
             virtualClock?.Follow(() => world.Time.UnscaledTime);
             BootTrail.Mark("world made");
-            TarnvaleGame.Install(world, createHost(world));
+            var host = createHost(world);
+            BootTrail.Mark("host made");
+            TarnvaleGame.Install(world, host);
             BootTrail.Mark("game installed");
             TarnvaleGame.Boot(world);
             BootTrail.Mark("first scene loaded");

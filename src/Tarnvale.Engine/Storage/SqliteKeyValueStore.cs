@@ -646,17 +646,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private static SqliteConnection Connect(string source, SqliteOpenMode mode)
     {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = source,
-            Mode = mode,
-            // A pooled connection would keep the file open and block moving a broken one aside.
-            Pooling = false,
-            // Seconds to wait for another writer (the command-line tool) before a save gives up.
-            DefaultTimeout = 1,
-        };
-
-        var db = new SqliteConnection(builder.ToString());
+        var db = new SqliteConnection(ConnectionString(source, mode));
         try
         {
             db.Open();
@@ -669,6 +659,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
         return db;
     }
+
+    /// <summary>
+    /// The connection string for <paramref name="source"/>, written out: a connection-string builder's text
+    /// costs the game's first open tens of milliseconds (it sets up its quoting rules on first use). The
+    /// source is always in double quotes, a double quote in it doubled, so any path reads back as it is.
+    /// </summary>
+    internal static string ConnectionString(string source, SqliteOpenMode mode) =>
+        // Not pooled: a pooled connection would keep the file open and block moving a broken one aside.
+        // The timeout is the seconds to wait for another writer (the command-line tool) before a save gives up.
+        $"Data Source=\"{source.Replace("\"", "\"\"", StringComparison.Ordinal)}\";Mode={mode};Pooling=False;Default Timeout=1";
 
     private static void CheckHeader(string file)
     {

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tarnvale.Desktop.Running;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Device;
@@ -105,6 +106,45 @@ public class FrameLoopTests
         FrameLoop.Run(world, backend, 0.1, stop, static () => 0, () => calls.Add(shown));
 
         Assert.Equal([1], calls);
+    }
+
+    [Fact]
+    public void A_first_step_taken_ahead_is_the_first_frame_and_the_run_goes_on_as_without_it()
+    {
+        (long Frames, double Time, string Scene, int Loads, int Updates, string Report) Run(bool ahead)
+        {
+            using var world = NewWorld();
+            using var stop = new StopSignal();
+            var loads = 0;
+            var updates = 0;
+            world.Scenes.Add("Home", _ =>
+            {
+                loads++;
+                new GameObject("counter").AddComponent<UpdateCounter>().Counted = () => updates++;
+            });
+            world.Scenes.LoadScene(0);
+            var taken = ahead ? FirstStep.Take(world) : null;
+            Assert.Equal(ahead ? 1 : 0, world.Time.FrameCount);
+
+            var stats = FrameLoop.Run(world, new ScriptedBackend(onFrame: _ => { }), 0.5, stop, static () => 0, firstStepTaken: taken);
+
+            var scenes = JsonDocument.Parse(stats.ToJson("window", world.Time.UnscaledTime)).RootElement.GetProperty("scenes");
+            var report = string.Join(" ", scenes.EnumerateObject().Select(s => $"{s.Name}:{s.Value.GetProperty("frames").GetInt32()}"));
+            return (world.Time.FrameCount, world.Time.UnscaledTime, world.Scenes.ActiveScene.Name, loads, updates, report);
+        }
+
+        var plain = Run(ahead: false);
+        var stepped = Run(ahead: true);
+
+        Assert.Equal((30L, "Home", 1, "Untitled:1 Home:29"), (plain.Frames, plain.Scene, plain.Loads, plain.Report));
+        Assert.Equal(plain, stepped);
+    }
+
+    private sealed class UpdateCounter : Component
+    {
+        public Action? Counted { get; set; }
+
+        protected override void Update() => Counted?.Invoke();
     }
 
     private sealed class ScriptedBackend(Action<int> onFrame) : IFrameBackend

@@ -338,4 +338,52 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(1, reopened.GetInt("TestLevels"));
         Assert.Empty(folder.Errors);
     }
+
+    public static TheoryData<string> Sources => new()
+    {
+        "/home/player/.local/share/tarnvale/prefs.db",
+        ":memory:",
+        "file:///tmp/my%20saves/prefs.db?immutable=1",
+        "/tmp/semi;colon/prefs.db",
+        "/tmp/a \"quoted\" name/prefs.db",
+        "/tmp/it's ours/prefs.db",
+        "/tmp/key=value;Mode=ReadOnly/prefs.db",
+        " /tmp/ spaces around /prefs.db ",
+        "C:\\Users\\玩家\\存档\\prefs.db",
+    };
+
+    [Theory]
+    [MemberData(nameof(Sources))]
+    public void The_written_out_connection_string_reads_back_as_the_builder_would_set_it(string source)
+    {
+        foreach (var mode in new[] { Microsoft.Data.Sqlite.SqliteOpenMode.ReadWriteCreate, Microsoft.Data.Sqlite.SqliteOpenMode.ReadOnly })
+        {
+            var read = new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder(SqliteKeyValueStore.ConnectionString(source, mode));
+
+            Assert.Equal(source, read.DataSource);
+            Assert.Equal(mode, read.Mode);
+            Assert.False(read.Pooling);
+            Assert.Equal(1, read.DefaultTimeout);
+        }
+    }
+
+    [Theory]
+    [InlineData("semi;colon")]
+    [InlineData("a \"quoted\" name")]
+    [InlineData("it's ours")]
+    [InlineData("Mode=ReadOnly;x=y")]
+    public void A_store_in_a_folder_with_connection_string_characters_keeps_its_values(string name)
+    {
+        var file = Path.Combine(folder.Dir, name, "prefs.db");
+        using (var store = new SqliteKeyValueStore(file, folder.Log))
+        {
+            store.SetInt("TestCoins", 7);
+            store.Save();
+        }
+
+        using var reopened = new SqliteKeyValueStore(file, folder.Log);
+        Assert.Equal(7, reopened.GetInt("TestCoins"));
+        Assert.True(File.Exists(file));
+        Assert.Empty(folder.Errors);
+    }
 }
