@@ -104,9 +104,19 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             window.ToggleFullscreen();
         }
 
+        // The interface's renderer (its shader compiled, its glyph atlas made) is ready before the world is
+        // handed over, which may still be taking its first step.
+        if (window.fonts.IsCompletedSuccessfully)
+        {
+            window.ui = NewUiRenderer(window.fonts.Result, log);
+        }
+
         BootTrail.Mark("window: made");
         return window;
     }
+
+    private static RaylibUiRenderer NewUiRenderer(FontStack stack, Log log) =>
+        new(stack, new GlyphAtlas(stack, log), log, releasePixels: true);
 
     // A system whose fonts cannot be found still plays, with text measured and drawn as nothing.
     private static FontSet FindFonts(Log log)
@@ -139,8 +149,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             PrepareWorld(world, stack, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
 
-        ui?.Dispose();
-        ui = new RaylibUiRenderer(stack, new GlyphAtlas(stack, world.Log), world.Log, releasePixels: true);
+        ui ??= NewUiRenderer(stack, world.Log);
         InputState.Of(world).Source = input;
         Screen.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
