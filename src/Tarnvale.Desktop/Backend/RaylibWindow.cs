@@ -105,7 +105,8 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         }
 
         // The interface's renderer (its shader compiled, its glyph atlas made) is ready before the world is
-        // handed over, which may still be taking its first step.
+        // handed over, which may still be taking its first step; making it reads nothing of the fonts, which
+        // that step may be measuring text with.
         if (window.fonts.IsCompletedSuccessfully)
         {
             window.ui = NewUiRenderer(window.fonts.Result, log);
