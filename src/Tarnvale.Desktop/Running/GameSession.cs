@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Tarnvale.Desktop.Cli;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Device;
@@ -34,7 +35,8 @@ public sealed class GameSession : IDisposable
     /// <summary>
     /// Opens the log files and the store, builds the world and installs the game in it. <paramref name="meanwhile"/>
     /// runs on the calling thread while the store loads and the game is installed on another (the window opens
-    /// there); if it throws, the session is not opened and the exception goes on, with the reason logged.
+    /// there); if it throws, the session is not opened and the exception goes on, with the reason logged (when
+    /// the other thread failed too, both go on together in an <see cref="AggregateException"/>).
     /// <paramref name="ahead"/> runs on the thread that built the world, once the game is installed (in a window
     /// while the window still opens); it must not throw.
     /// </summary>
@@ -70,15 +72,32 @@ public sealed class GameSession : IDisposable
                     ahead?.Invoke(made);
                     return made;
                 });
+                Exception? windowFailure = null;
                 try
                 {
                     meanwhile(log);
                     BootTrail.Mark("window open");
                 }
-                finally
+                catch (Exception e)
+                {
+                    windowFailure = e;
+                }
+
+                // The world is waited for even when the window failed, so it is let go of below; when both
+                // failed, both reasons go on.
+                try
                 {
                     world = preparing.GetAwaiter().GetResult();
-                    BootTrail.Mark("world handed over");
+                }
+                catch (Exception e) when (windowFailure is not null)
+                {
+                    throw new AggregateException(windowFailure, e);
+                }
+
+                BootTrail.Mark("world handed over");
+                if (windowFailure is not null)
+                {
+                    ExceptionDispatchInfo.Throw(windowFailure);
                 }
 
                 // The worker's current world stays with the worker; this thread runs the frames.
