@@ -4,6 +4,7 @@ using Tarnvale.Engine.Device;
 using Tarnvale.Engine.Logging;
 using Tarnvale.Engine.Storage;
 using Tarnvale.Game;
+using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Content.Kit;
 using Tarnvale.Game.Content.Scenes;
 using Tarnvale.Game.Content.Templates;
@@ -51,9 +52,13 @@ public sealed class GameSession : IDisposable
         try
         {
             log.Info($"Tarnvale Express starting {(options.Headless ? "headless" : "in a window")}; data folder {options.DataDir}.");
+            // Without a window no picture is ever drawn: pictures keep their sizes for the layout and are
+            // painted only if something reads their pixels, so nothing is painted ahead either.
+            IconPainter.PaintsOnDemand = options.Headless;
+            MapMeshes.GeometryOnDemand = options.Headless;
             if (meanwhile is null)
             {
-                world = Prepare(options, createHost, log, PaintAhead);
+                world = Prepare(options, createHost, log, options.Headless ? static () => { } : PaintAhead);
             }
             else
             {

@@ -272,7 +272,8 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
                 return;
             }
 
-            var picture = PictureDecoder.Decode(bytes, Log, remakeable: true);
+            // Nobody sees a run without a window: its pictures keep their sizes, not their pixels.
+            var picture = World.Presented ? PictureDecoder.Decode(bytes, Log, remakeable: true) : PictureDecoder.DecodeForLater(bytes, Log);
             if (picture is not null && picture.Width * picture.Height <= LargestPictureKept)
             {
                 if (decodedPictures.Count >= DecodedPicturesKept)
