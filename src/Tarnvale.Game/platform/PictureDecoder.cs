@@ -27,8 +27,8 @@ public static class PictureDecoder
     /// <summary>
     /// As <see cref="Decode(byte[], Log, bool)"/> with <c>remakeable</c>, for a picture that may never be
     /// drawn (in a run without a window): the bytes are decoded whole, so a picture that cannot be finished
-    /// is refused just the same, but into memory let go at once, and the picture's pixels are decoded again
-    /// only if something reads them.
+    /// is refused just the same, but the pixels are let go at once and decoded again only if something
+    /// reads them.
     /// </summary>
     public static Sprite? DecodeForLater(byte[] bytes, Log log) => Decode(bytes, log, remakeable: true, keepPixels: false);
 
@@ -58,7 +58,8 @@ public static class PictureDecoder
     public static string? TryDecode(byte[] bytes, out byte[]? rgba, out int width, out int height) =>
         TryDecode(bytes, keepPixels: true, out rgba, out width, out height);
 
-    // Without keepPixels the pixels are decoded into native memory freed before the return, and rgba stays null.
+    // Without keepPixels the picture is decoded whole all the same (so it is refused just as a kept one
+    // would be), and rgba stays null.
     private static string? TryDecode(byte[] bytes, bool keepPixels, out byte[]? rgba, out int width, out int height)
     {
         ArgumentNullException.ThrowIfNull(bytes);
@@ -104,31 +105,15 @@ public static class PictureDecoder
             }
 
             var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            byte[]? pixels = null;
-            SKCodecResult result;
-            if (keepPixels)
-            {
-                result = codec.GetPixels(info, out pixels);
-            }
-            else
-            {
-                var scratch = System.Runtime.InteropServices.Marshal.AllocHGlobal((nint)info.BytesSize64);
-                try
-                {
-                    result = codec.GetPixels(info, scratch);
-                }
-                finally
-                {
-                    System.Runtime.InteropServices.Marshal.FreeHGlobal(scratch);
-                }
-            }
-
+            var result = codec.GetPixels(info, out var pixels);
             if (result != SKCodecResult.Success)
             {
                 return $"{name} of {w} x {h} could not be decoded ({Describe(result)})";
             }
 
-            rgba = pixels;
+            // Pixels not kept are let go here: the next collection takes them back, and the large-object
+            // heap hands the space to the next picture.
+            rgba = keepPixels ? pixels : null;
             width = w;
             height = h;
             return null;
