@@ -6,6 +6,7 @@ using Tarnvale.Engine.Storage;
 using Tarnvale.Game;
 using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Content.Kit;
+using Tarnvale.Game.Content.Models;
 using Tarnvale.Game.Content.Scenes;
 using Tarnvale.Game.Content.Templates;
 using Tarnvale.Game.Platform;
@@ -56,6 +57,7 @@ public sealed class GameSession : IDisposable
             // painted only if something reads their pixels, so nothing is painted ahead either.
             IconPainter.PaintsOnDemand = options.Headless;
             MapMeshes.GeometryOnDemand = options.Headless;
+            TrainModelBuilder.GeometryOnDemand = options.Headless;
             if (meanwhile is null)
             {
                 world = Prepare(options, createHost, log, options.Headless ? static () => { } : PaintAhead);
