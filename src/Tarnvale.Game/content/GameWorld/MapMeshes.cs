@@ -125,6 +125,9 @@ public sealed class MapMeshes
 
     private static bool geometryOnDemand;
 
+    /// <summary>The map's geometry made now, whole or with stand-in tiles, outside the cache.</summary>
+    internal static MapMeshes Make(MapDef map, bool onDemand) => new(map, onDemand);
+
     // Gives a stand-in tile the geometry of the tile of the same name.
     private void CopyInto(Mesh mesh)
     {

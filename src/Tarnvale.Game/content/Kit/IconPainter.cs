@@ -26,7 +26,8 @@ public sealed class IconPainter
     {
     }
 
-    private IconPainter(int size, bool onDemand)
+    /// <summary>A painter that paints at once, or only notes what to paint (see <see cref="PaintsOnDemand"/>).</summary>
+    internal IconPainter(int size, bool onDemand)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
         this.size = size;

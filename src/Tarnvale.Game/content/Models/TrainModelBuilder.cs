@@ -155,6 +155,13 @@ public static class TrainModelBuilder
         }
     }
 
+    /// <summary>A train's locomotive, carriage and tail meshes with the locomotive's body bounds, made now, whole or as stand-ins, outside the cache.</summary>
+    internal static (Mesh[] Vehicles, (Vector3 Min, Vector3 Max) Body) Make(TrainDef train, bool onDemand)
+    {
+        var set = onDemand ? MakeOnDemand(train) : Make(train);
+        return ([set.Locomotive.Mesh, set.Carriage.Mesh, set.Tail.Mesh], set.Locomotive.Body);
+    }
+
     // Made whole once, to learn the bounds; the stand-ins are filled from the train made whole again.
     private static MeshSet MakeOnDemand(TrainDef train)
     {
