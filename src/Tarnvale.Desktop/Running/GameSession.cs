@@ -8,6 +8,7 @@ using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Content.Kit;
 using Tarnvale.Game.Content.Models;
 using Tarnvale.Game.Content.Scenes;
+using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Content.Templates;
 using Tarnvale.Game.Platform;
 
@@ -58,6 +59,7 @@ public sealed class GameSession : IDisposable
             IconPainter.PaintsOnDemand = options.Headless;
             MapMeshes.GeometryOnDemand = options.Headless;
             TrainModelBuilder.GeometryOnDemand = options.Headless;
+            SoundBank.SoundsOnDemand = options.Headless;
             if (meanwhile is null)
             {
                 world = Prepare(options, createHost, log, options.Headless ? static () => { } : PaintAhead);
