@@ -16,7 +16,7 @@ public static class Program
         BootTrail.Mark("main");
         try
         {
-            return Run(args, Console.Out, Console.Error, sinceStart);
+            return Run(args, new ConsoleOnFirstWrite(static () => Console.Out), new ConsoleOnFirstWrite(static () => Console.Error), sinceStart);
         }
         catch (Exception e)
         {
