@@ -36,6 +36,11 @@ internal sealed class Lifecycle(World world)
     {
         UI.UiChanges.Note();
         c.Hooks = ComponentHookCache.For(c.GetType());
+        if (c is IIndexedComponent)
+        {
+            world.NoteIndexed(c);
+        }
+
         if (c.GameObject.IsLive && c.GameObject.ActiveInHierarchy)
         {
             Activate(c);

@@ -21,6 +21,8 @@ public sealed class World : IDisposable
     // Run by index: a system may join mid-frame, on first use from another system's handler.
     private readonly List<IWorldSystem> systems = [];
     private readonly Dictionary<Type, object> singletons = [];
+    // Every component of a kind marked IIndexedComponent, in the order added; destroyed ones leave as found.
+    private readonly List<Component> indexed = [];
     private double fixedAccumulator;
     private Stack<Transform>? walkStack = new();
 
@@ -320,6 +322,119 @@ public sealed class World : IDisposable
     /// <summary>The first component of type <typeparamref name="T"/> in the walk's order; the walk stops there.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
         FirstLive(includeInactive, 0, static (obj, _) => FirstComponent<T>(obj) is not null) is { } holder ? FirstComponent<T>(holder) : null;
+
+    /// <summary>
+    /// What <see cref="FindObjectOfType{T}(bool)"/> gives, for a kind the world lists as it is added
+    /// (<see cref="IIndexedComponent"/>): the listed components a walk would reach are compared by the
+    /// walk's order (the active scene before the persistent one, parents before children, siblings in
+    /// order, components in order), without walking.
+    /// </summary>
+    public T? FindIndexed<T>(bool includeInactive = false) where T : class, IIndexedComponent
+    {
+        Component? best = null;
+        for (var i = indexed.Count - 1; i >= 0; i--)
+        {
+            var c = indexed[i];
+            if (c.IsDestroyed)
+            {
+                indexed.RemoveAt(i);
+                continue;
+            }
+
+            if (c is not T || !Reachable(c.GameObject, includeInactive))
+            {
+                continue;
+            }
+
+            if (best is null || ComesFirst(c, best))
+            {
+                best = c;
+            }
+        }
+
+        return best as T;
+    }
+
+    internal void NoteIndexed(Component c) => indexed.Add(c);
+
+    // Whether the walk of FirstLive visits the object: no object from it up to its root is going, the
+    // root is a top-level object of the active or the persistent scene, and it is active when asked.
+    private bool Reachable(GameObject obj, bool includeInactive)
+    {
+        if (!includeInactive && !obj.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        var top = obj;
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            top = t.GameObject;
+            if (top.IsGoing)
+            {
+                return false;
+            }
+        }
+
+        return top.Scene is { } scene && (scene == Scenes.ActiveScene || scene == Scenes.Persistent);
+    }
+
+    // Whether the walk meets a before b (both reachable).
+    private bool ComesFirst(Component a, Component b)
+    {
+        var objA = a.GameObject;
+        var objB = b.GameObject;
+        if (objA == objB)
+        {
+            return objA.ComponentList.IndexOf(a) < objA.ComponentList.IndexOf(b);
+        }
+
+        var sceneA = objA.Transform.Root.GameObject.Scene == Scenes.ActiveScene ? 0 : 1;
+        var sceneB = objB.Transform.Root.GameObject.Scene == Scenes.ActiveScene ? 0 : 1;
+        if (sceneA != sceneB)
+        {
+            return sceneA < sceneB;
+        }
+
+        // Climb to the same depth; an ancestor comes before what lies under it.
+        var ta = objA.Transform;
+        var tb = objB.Transform;
+        var depthA = Depth(ta);
+        var depthB = Depth(tb);
+        for (; depthA > depthB; depthA--)
+        {
+            ta = ta.Parent!;
+        }
+
+        for (; depthB > depthA; depthB--)
+        {
+            tb = tb.Parent!;
+        }
+
+        if (ta == tb)
+        {
+            return Depth(objA.Transform) < Depth(objB.Transform);
+        }
+
+        while (ta.Parent != tb.Parent)
+        {
+            ta = ta.Parent!;
+            tb = tb.Parent!;
+        }
+
+        return ta.GetSiblingIndex() < tb.GetSiblingIndex();
+    }
+
+    private static int Depth(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
 
     private static T? FirstComponent<T>(GameObject obj) where T : class
     {

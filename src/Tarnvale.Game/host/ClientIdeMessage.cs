@@ -603,7 +603,7 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
 
     private Camera? MainCamera() => RenderRegistry.For(World).MainCamera;
 
-    private T? Target<T>() where T : class => World.FindObjectOfType<T>(includeInactive: true);
+    private T? Target<T>() where T : class, IIndexedComponent => World.FindIndexed<T>(includeInactive: true);
 
     private ChannelObj CurrentConfiguration() => new(
         initChannel, platform, mail, moreGames, ysclBtn, showMail, showAdIcon, showLogout, showExit, showSideCard,
