@@ -355,6 +355,40 @@ public sealed class World : IDisposable
         return best as T;
     }
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> what <see cref="FindObjectsOfType{T}(bool)"/> gives, in the same
+    /// order, for a kind the world lists as it is added (<see cref="IIndexedComponent"/>), without walking.
+    /// </summary>
+    public void FindAllIndexed<T>(List<T> into, bool includeInactive = false) where T : class, IIndexedComponent
+    {
+        var start = into.Count;
+        for (var i = indexed.Count - 1; i >= 0; i--)
+        {
+            var c = indexed[i];
+            if (c.IsDestroyed)
+            {
+                indexed.RemoveAt(i);
+            }
+        }
+
+        for (var i = 0; i < indexed.Count; i++)
+        {
+            if (indexed[i] is T found && Reachable(indexed[i].GameObject, includeInactive))
+            {
+                // Insertion into the walk's order: a few components each time, and no allocation.
+                var at = into.Count;
+                into.Add(found);
+                while (at > start && ComesFirst(indexed[i], (Component)(object)into[at - 1]))
+                {
+                    into[at] = into[at - 1];
+                    at--;
+                }
+
+                into[at] = found;
+            }
+        }
+    }
+
     internal void NoteIndexed(Component c) => indexed.Add(c);
 
     // Whether the walk of FirstLive visits the object: no object from it up to its root is going, the

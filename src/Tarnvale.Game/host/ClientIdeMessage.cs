@@ -71,6 +71,8 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
     public int lastWidth;
     public int lastHeight;
 
+    private readonly List<Canvas> canvasesFound = [];
+
     /// <summary>The registered receiver of the current world, if any.</summary>
     public static ClientIdeMessage? Instance => World.CurrentOrNull?.FindSingleton<ClientIdeMessage>();
 
@@ -465,7 +467,12 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
             camera.OrthographicSize = Math.Max(old * reference / aspect, old);
         }
 
-        foreach (var canvas in World.FindObjectsOfType<Canvas>(includeInactive: true))
+        // Every canvas, switched off or not, in the order of the scenes' trees; listed, not searched for,
+        // as this runs in the frame that loads a level.
+        var canvases = canvasesFound;
+        canvases.Clear();
+        World.FindAllIndexed(canvases, includeInactive: true);
+        foreach (var canvas in canvases)
         {
             if (canvas.GetComponent<CanvasScaler>() is not { } scaler)
             {

@@ -5,7 +5,7 @@ using Tarnvale.Engine.Tests.TestSupport;
 namespace Tarnvale.Engine.Tests.Core;
 
 /// <summary>
-/// The listed find must give exactly what the walk gives, whatever happened to the tree: objects
+/// The listed finds must give exactly what the walks give, whatever happened to the tree: objects
 /// switched off, destroyed (this frame or earlier), moved under another parent or to the front,
 /// components destroyed, objects kept across loads, templates not yet put into the world, a scene
 /// loaded over them.
@@ -21,7 +21,7 @@ public sealed class IndexedFindTests : IDisposable
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void The_listed_find_gives_what_the_walk_gives_after_every_change(int seed)
+    public void The_listed_finds_give_what_the_walks_give_after_every_change(int seed)
     {
         var random = new Random(seed);
         t.World.Scenes.Add("Next", _ => Grow(random, new List<GameObject>(), 20));
@@ -101,6 +101,9 @@ public sealed class IndexedFindTests : IDisposable
         {
             Assert.Same(t.World.FindObjectOfType<ISeat>(includeInactive), t.World.FindIndexed<ISeat>(includeInactive));
             Assert.Same(t.World.FindObjectOfType<Bench>(includeInactive), t.World.FindIndexed<Bench>(includeInactive));
+            var listed = new List<ISeat>();
+            t.World.FindAllIndexed(listed, includeInactive);
+            Assert.Equal(t.World.FindObjectsOfType<ISeat>(includeInactive), listed);
         }
     }
 
