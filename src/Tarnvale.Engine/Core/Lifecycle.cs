@@ -161,7 +161,10 @@ internal sealed class Lifecycle(World world)
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Invoke(c, static x => x.Awake(), "Awake");
+            if ((c.Hooks & ComponentHooks.Awake) != 0)
+            {
+                Invoke(c, static x => x.Awake(), "Awake");
+            }
         }
 
         if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.IsDestroyed)
@@ -178,7 +181,7 @@ internal sealed class Lifecycle(World world)
         }
 
         c.Running = true;
-        if (c.Hooks != ComponentHooks.None && !c.InUpdateLists)
+        if ((c.Hooks & ComponentHooks.PerFrame) != 0 && !c.InUpdateLists)
         {
             c.InUpdateLists = true;
             if ((c.Hooks & ComponentHooks.Update) != 0)
@@ -199,10 +202,21 @@ internal sealed class Lifecycle(World world)
 
         if (!c.Started)
         {
-            pendingStart.Add(c);
+            if ((c.Hooks & (ComponentHooks.Start | ComponentHooks.PerFrame)) != 0)
+            {
+                pendingStart.Add(c);
+            }
+            else
+            {
+                // Nothing to start and nothing that waits for the start.
+                c.Started = true;
+            }
         }
 
-        Invoke(c, static x => x.OnEnable(), "OnEnable");
+        if ((c.Hooks & ComponentHooks.OnEnable) != 0)
+        {
+            Invoke(c, static x => x.OnEnable(), "OnEnable");
+        }
     }
 
     private void Disable(Component c)
@@ -214,7 +228,10 @@ internal sealed class Lifecycle(World world)
 
         c.Running = false;
         listsDirty = true;
-        Invoke(c, static x => x.OnDisable(), "OnDisable");
+        if ((c.Hooks & ComponentHooks.OnDisable) != 0)
+        {
+            Invoke(c, static x => x.OnDisable(), "OnDisable");
+        }
     }
 
     /// <summary>Runs Start for every component that became active since the last call.</summary>
@@ -237,7 +254,10 @@ internal sealed class Lifecycle(World world)
                     }
 
                     c.Started = true;
-                    Invoke(c, static x => x.Start(), "Start");
+                    if ((c.Hooks & ComponentHooks.Start) != 0)
+                    {
+                        Invoke(c, static x => x.Start(), "Start");
+                    }
                 }
             }
             finally
@@ -405,7 +425,7 @@ internal sealed class Lifecycle(World world)
             {
                 var c = components[i];
                 c.IsDestroyed = true;
-                if (wasLive && c.Awoken)
+                if (wasLive && c.Awoken && (c.Hooks & ComponentHooks.OnDestroy) != 0)
                 {
                     Invoke(c, static x => x.OnDestroy(), "OnDestroy");
                 }
@@ -438,7 +458,7 @@ internal sealed class Lifecycle(World world)
         Disable(c);
         world.Coroutines.StopAll(c);
         c.IsDestroyed = true;
-        if (c.Awoken)
+        if (c.Awoken && (c.Hooks & ComponentHooks.OnDestroy) != 0)
         {
             Invoke(c, static x => x.OnDestroy(), "OnDestroy");
         }
