@@ -38,7 +38,16 @@ internal sealed class Lifecycle(World world)
         c.Hooks = ComponentHookCache.For(c.GetType());
         if (c is IIndexedComponent)
         {
-            world.NoteIndexed(c);
+            // Listed once its object is in a live scene: a template's copy that is never put into the
+            // world is never listed, so the list holds nothing that will not be destroyed.
+            if (c.GameObject.IsLive)
+            {
+                world.NoteIndexed(c);
+            }
+            else
+            {
+                c.GameObject.UnlistedIndexed++;
+            }
         }
 
         if (c.GameObject.IsLive && c.GameObject.ActiveInHierarchy)
@@ -142,6 +151,12 @@ internal sealed class Lifecycle(World world)
     {
         obj.Scene = scene;
         var live = scene is { IsLive: true } && !obj.IsDestroyed;
+        if (live && obj.UnlistedIndexed > 0)
+        {
+            obj.UnlistedIndexed = 0;
+            obj.World.NoteIndexed(obj);
+        }
+
         var nowActive = live && parentActive && obj.ActiveSelf;
         if (nowActive != obj.ActiveInHierarchy)
         {

@@ -21,7 +21,7 @@ public sealed class World : IDisposable
     // Run by index: a system may join mid-frame, on first use from another system's handler.
     private readonly List<IWorldSystem> systems = [];
     private readonly Dictionary<Type, object> singletons = [];
-    // Every component of a kind marked IIndexedComponent, in the order added; destroyed ones leave as found.
+    // Every component of a kind marked IIndexedComponent in a live scene; destroyed ones leave as found.
     private readonly List<Component> indexed = [];
     private double fixedAccumulator;
     private Stack<Transform>? walkStack = new();
@@ -390,6 +390,19 @@ public sealed class World : IDisposable
     }
 
     internal void NoteIndexed(Component c) => indexed.Add(c);
+
+    // The listed kinds of an object that has just come into a live scene.
+    internal void NoteIndexed(GameObject obj)
+    {
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IIndexedComponent && !components[i].IsDestroyed)
+            {
+                indexed.Add(components[i]);
+            }
+        }
+    }
 
     // Whether the walk of FirstLive visits the object: no object from it up to its root is going, the
     // root is a top-level object of the active or the persistent scene, and it is active when asked.

@@ -95,6 +95,28 @@ public sealed class IndexedFindTests : IDisposable
         Assert.Same(t.World.FindObjectOfType<ISeat>(), t.World.FindIndexed<ISeat>());
     }
 
+    [Fact]
+    public void A_copy_built_apart_is_found_once_it_is_put_into_the_world()
+    {
+        var template = new Template("seat", () =>
+        {
+            var root = new GameObject("Root");
+            var seat = new GameObject("Seat");
+            seat.Transform.SetParent(root.Transform);
+            seat.AddComponent<Seat>();
+            seat.SetActive(false);
+            return root;
+        });
+        var apart = template.BuildDetached();
+        Assert.Null(t.World.FindIndexed<ISeat>(includeInactive: true));
+
+        var holder = new GameObject("Holder");
+        apart.Transform.SetParent(holder.Transform);
+        Assert.Same(apart.Transform.GetChild(0).GameObject.GetComponent<Seat>(), t.World.FindIndexed<ISeat>(includeInactive: true));
+        Assert.Null(t.World.FindIndexed<ISeat>());
+        Same();
+    }
+
     private void Same()
     {
         foreach (var includeInactive in new[] { false, true })
