@@ -356,6 +356,31 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
+    /// The first active object named <paramref name="name"/> (no path) in the walk's order that holds a
+    /// component of a listed kind <typeparamref name="T"/>, found among the listed components.
+    /// </summary>
+    public GameObject? FindIndexedNamed<T>(string name) where T : class, IIndexedComponent
+    {
+        Component? best = null;
+        for (var i = indexed.Count - 1; i >= 0; i--)
+        {
+            var c = indexed[i];
+            if (c.IsDestroyed)
+            {
+                indexed.RemoveAt(i);
+                continue;
+            }
+
+            if (c is T && c.GameObject.Name == name && Reachable(c.GameObject, includeInactive: false) && (best is null || ComesFirst(c, best)))
+            {
+                best = c;
+            }
+        }
+
+        return best?.GameObject;
+    }
+
+    /// <summary>
     /// Adds to <paramref name="into"/> what <see cref="FindObjectsOfType{T}(bool)"/> gives, in the same
     /// order, for a kind the world lists as it is added (<see cref="IIndexedComponent"/>), without walking.
     /// </summary>

@@ -56,5 +56,8 @@ public sealed class ResourceRegistry
         return template.Instantiate(parent, worldPositionStays);
     }
 
+    /// <summary>Builds the next copy of the template at <paramref name="path"/> ahead (see <see cref="Template.BuildAhead"/>); nothing when there is none.</summary>
+    public void BuildAhead(string path) => LoadTemplate(path)?.BuildAhead();
+
     internal World World => world;
 }

@@ -1,7 +1,10 @@
+using System.Collections;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Content.Scenes;
+using Tarnvale.Game.Gameplay;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.UI;
 
 namespace Tarnvale.Game.Scenes;
 
@@ -10,7 +13,8 @@ public sealed class LoadScene : LoadingSceneStart
 {
     /// <summary>
     /// The chosen map's geometry is made on a worker (if the menus have not made it already), and the
-    /// level's maps and trains are built over the bar's frames, so the game scene only puts them in.
+    /// level's maps and trains and then its driving controls are built over the bar's frames, so the
+    /// game scene only puts them in.
     /// </summary>
     protected override void Start()
     {
@@ -19,7 +23,16 @@ public sealed class LoadScene : LoadingSceneStart
         base.Start();
         var parts = new LevelWorldParts();
         World.SetSingleton(parts);
-        StartCoroutine(GameWorldBuilder.BuildAhead(catalog, parts));
+        StartCoroutine(BuildLevelAhead(catalog, parts));
+    }
+
+    // The maps and trains a piece a frame, then the driving controls, so the frame that loads the level
+    // puts them in instead of building them.
+    private static IEnumerator BuildLevelAhead(ContentCatalog catalog, LevelWorldParts parts)
+    {
+        yield return GameWorldBuilder.BuildAhead(catalog, parts);
+        yield return null;
+        UIManager.Instance.BuildAhead<GamePanel>();
     }
 
     protected override void Completed()

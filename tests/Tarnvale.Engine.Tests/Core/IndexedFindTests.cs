@@ -123,6 +123,12 @@ public sealed class IndexedFindTests : IDisposable
         {
             Assert.Same(t.World.FindObjectOfType<ISeat>(includeInactive), t.World.FindIndexed<ISeat>(includeInactive));
             Assert.Same(t.World.FindObjectOfType<Bench>(includeInactive), t.World.FindIndexed<Bench>(includeInactive));
+            foreach (var name in new[] { "N3", "N40", "Template" })
+            {
+                var walked = t.World.AllLiveObjects(false).FirstOrDefault(o => o.Name == name && o.GetComponent<ISeat>() is not null);
+                Assert.Same(walked, t.World.FindIndexedNamed<ISeat>(name));
+            }
+
             var listed = new List<ISeat>();
             t.World.FindAllIndexed(listed, includeInactive);
             Assert.Equal(t.World.FindObjectsOfType<ISeat>(includeInactive), listed);
@@ -150,7 +156,8 @@ public sealed class IndexedFindTests : IDisposable
 
     private static GameObject Seated(Random random, string name)
     {
-        var obj = new GameObject(name);
+        // Now and then a name comes again, so a search by name has several to choose from.
+        var obj = new GameObject(random.Next(10) == 0 ? "N3" : name);
         switch (random.Next(6))
         {
             case 0:
