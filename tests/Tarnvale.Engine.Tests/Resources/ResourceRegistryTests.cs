@@ -96,5 +96,31 @@ public sealed class ResourceRegistryTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => t.World.Resources.Instantiate("UI/Nothing"));
     }
 
+    [Fact]
+    public void A_copy_built_ahead_wakes_only_when_put_in_by_the_next_instantiation_and_one_ahead_is_enough()
+    {
+        var coin = t.World.Resources.LoadTemplate("UI/Coin")!;
+        t.World.Resources.BuildAhead("UI/Coin");
+        t.World.Resources.BuildAhead("UI/Coin");
+        t.World.Resources.BuildAhead("UI/Nothing");
+        Assert.Equal(1, builds);
+        Assert.True(coin.HasCopyAhead);
+        Assert.Empty(t.Journal);
+        Assert.Null(t.World.FindObjectOfType<Probe>(includeInactive: true));
+
+        var wallet = new GameObject("Wallet");
+        var first = t.World.Resources.Instantiate("UI/Coin", wallet.Transform);
+        Assert.Equal(1, builds);
+        Assert.False(coin.HasCopyAhead);
+        Assert.Equal(["Coin.Awake", "Shine.Awake"], t.Hooks("Awake"));
+        Assert.Equal("Wallet/Coin/Shine", first.Transform.GetChild(0).GameObject.Path);
+        Assert.Equal(new Vector3(1, 0, 0), first.Transform.LocalPosition);
+
+        // With nothing ahead, the next copy is built on the spot, a fresh one.
+        var second = t.World.Resources.Instantiate("UI/Coin");
+        Assert.Equal(2, builds);
+        Assert.NotSame(first, second);
+    }
+
     private sealed record Clip(string Name);
 }
