@@ -7,6 +7,7 @@ using Tarnvale.Game;
 using Tarnvale.Game.Content.Kit;
 using Tarnvale.Game.Content.Scenes;
 using Tarnvale.Game.Content.Templates;
+using Tarnvale.Game.Host;
 using Tarnvale.Game.Platform;
 
 namespace Tarnvale.Desktop.Running;
@@ -75,6 +76,9 @@ public sealed class GameSession : IDisposable
 
                 // The worker's current world stays with the worker; this thread runs the frames.
                 World.Current = world;
+
+                // A window's frames cannot wait for a full-screen picture to be decoded.
+                ClientIdeMessage.ReadsPicturesAside = true;
             }
 
             if (world.Store is SqliteKeyValueStore { IsReadOnly: true })

@@ -76,6 +76,16 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
     /// <summary>The registered receiver of the current world, if any.</summary>
     public static ClientIdeMessage? Instance => World.CurrentOrNull?.FindSingleton<ClientIdeMessage>();
 
+    /// <summary>
+    /// Whether new host pictures are read and decoded on the thread pool and answered a frame or more
+    /// later (a window sets it: its frames cannot wait tens of milliseconds); off, each is answered at once.
+    /// </summary>
+    public static bool ReadsPicturesAside
+    {
+        get => ClassState.ReadsPicturesAside;
+        set => ClassState.ReadsPicturesAside = value;
+    }
+
     /// <summary>The main camera's orthographic size as its scene was loaded.</summary>
     public static float OldorthographicSize
     {
@@ -240,6 +250,76 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
             return;
         }
 
+        // In a window a new picture is read and decoded on the thread pool: a full-screen one takes tens
+        // of milliseconds, more than a frame has. Its answer, and every answer after it, waits until it is
+        // done, so each request still gets its own picture, in order. Otherwise it is answered at once.
+        var dataStart = at + ImageSeparator.Length;
+        PictureAnswer answer = ReadsPicturesAside && dataStart < imgStr.Length && !pictureMessages.ContainsKey(imgStr)
+            ? new PictureAnswer(imgStr, at, Task.Run(() => ReadPicture(imgStr, dataStart)))
+            : new PictureAnswer(imgStr, at, null);
+        pictureAnswers.Enqueue(answer);
+        if (answer.Reading is { } reading)
+        {
+            var queue = World.MainThread;
+            reading.ContinueWith(_ => queue.Post(AnswerPictures), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+
+        AnswerPictures();
+    }
+
+    // Picture messages in the order they came, each with its reading when that is done aside.
+    private readonly Queue<PictureAnswer> pictureAnswers = new();
+
+    private sealed record PictureAnswer(string Message, int At, Task<ReadPictureResult>? Reading);
+
+    // What reading a picture's text gives: nothing here depends on the receiver's state.
+    private sealed record ReadPictureResult(string Digest, int BadSurrogate, byte[]? Bytes, Sprite? Picture, IReadOnlyList<LogEntry> Notes);
+
+    private static ReadPictureResult ReadPicture(string message, int dataStart)
+    {
+        var digest = Digest(message.AsSpan(dataStart));
+        var data = message[dataStart..];
+        if (HostText.FirstUnpairedSurrogate(data) is var bad and >= 0)
+        {
+            return new ReadPictureResult(digest, bad, null, null, []);
+        }
+
+        if (!TryDecodeBase64(data, out var bytes))
+        {
+            return new ReadPictureResult(digest, -1, null, null, []);
+        }
+
+        // The decoder's own lines are written by the main thread with the answer.
+        var notes = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(notes);
+        var picture = PictureDecoder.Decode(bytes, log, remakeable: true);
+        return new ReadPictureResult(digest, -1, bytes, picture, notes.Entries);
+    }
+
+    // Answers the waiting picture messages in order, up to the first whose picture is still being read.
+    private void AnswerPictures()
+    {
+        while (pictureAnswers.TryPeek(out var next) && next.Reading is not { IsCompleted: false })
+        {
+            pictureAnswers.Dequeue();
+            if (IsDestroyed)
+            {
+                continue;
+            }
+
+            AnswerPicture(next.Message, next.At, next.Reading is { } reading ? reading.Result : null);
+        }
+    }
+
+    private void AnswerPicture(string imgStr, int at, ReadPictureResult? read)
+    {
+        if (ActionIMG.Count == 0)
+        {
+            Log.Warning("Picture message dropped: no picture was asked for.");
+            return;
+        }
+
         if (pictureMessages.TryGetValue(imgStr, out var same))
         {
             AnswerImage(same);
@@ -252,7 +332,7 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
         {
             // A host sends the same pictures again at every visit of a screen: each is decoded once, and a
             // picture known already is looked up without copying its megabyte of text.
-            var digest = Digest(imgStr.AsSpan(dataStart));
+            var digest = read?.Digest ?? Digest(imgStr.AsSpan(dataStart));
             if (decodedPictures.TryGetValue(digest, out var known))
             {
                 KeepMessage(imgStr, known);
@@ -260,21 +340,25 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
                 return;
             }
 
-            var data = imgStr[dataStart..];
-
-            if (HostText.FirstUnpairedSurrogate(data) is var bad and >= 0)
+            read ??= ReadPicture(imgStr, dataStart);
+            if (read.BadSurrogate >= 0)
             {
-                Log.Warning($"Picture message {indexText} dropped: its data holds an unpaired UTF-16 surrogate at character {bad} of {data.Length}.");
+                Log.Warning($"Picture message {indexText} dropped: its data holds an unpaired UTF-16 surrogate at character {read.BadSurrogate} of {imgStr.Length - dataStart}.");
                 return;
             }
 
-            if (!TryDecodeBase64(data, out var bytes))
+            if (read.Bytes is null)
             {
                 Log.Warning($"Picture message {indexText} dropped: its data is not Base64.");
                 return;
             }
 
-            var picture = PictureDecoder.Decode(bytes, Log, remakeable: true);
+            foreach (var note in read.Notes)
+            {
+                Log.Write(note.Level, note.Message);
+            }
+
+            var picture = read.Picture;
             if (picture is not null && picture.Width * picture.Height <= LargestPictureKept)
             {
                 if (decodedPictures.Count >= DecodedPicturesKept)
@@ -687,6 +771,8 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
     private sealed class SharedState
     {
         public float OldorthographicSize { get; set; }
+
+        public bool ReadsPicturesAside { get; set; }
     }
 
     private readonly struct ChannelReader(JsonElement root, Engine.Logging.Log log)
