@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Logging;
@@ -195,8 +196,9 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
     private readonly Dictionary<string, Sprite> decodedPictures = new(StringComparer.Ordinal);
 
     // The same message string again (a host that keeps its answers) is known without reading its
-    // picture text again; kept and cleared with the decoded pictures.
-    private readonly Dictionary<string, Sprite> pictureMessages = new(ReferenceEqualityComparer.Instance);
+    // picture text again; cleared with the decoded pictures. Held weakly: a message the host lets go of
+    // (one that writes each answer afresh) is not kept alive here.
+    private readonly ConditionalWeakTable<string, Sprite> pictureMessages = [];
 
     /// <summary>
     /// The bytes of pixels the decoded-picture cache holds now: at most three full-HD pictures, none of
@@ -223,16 +225,7 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
         return string.Create(CultureInfo.InvariantCulture, $"{text.Length}:{mixed:x16}:{string.GetHashCode(text):x8}");
     }
 
-    // At most as many messages as pictures: a host that sends each answer afresh only ever replaces them.
-    private void KeepMessage(string message, Sprite picture)
-    {
-        if (pictureMessages.Count >= DecodedPicturesKept)
-        {
-            pictureMessages.Clear();
-        }
-
-        pictureMessages[message] = picture;
-    }
+    private void KeepMessage(string message, Sprite picture) => pictureMessages.AddOrUpdate(message, picture);
 
     /// <summary>A custom picture: "index_QXR_base64", or "index_QXR_" for the default picture of that slot.</summary>
     public void callImgArr(string imgStr)
@@ -254,8 +247,8 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
         // of milliseconds, more than a frame has. Its answer, and every answer after it, waits until it is
         // done, so each request still gets its own picture, in order. Otherwise it is answered at once.
         var dataStart = at + ImageSeparator.Length;
-        PictureAnswer answer = ReadsPicturesAside && dataStart < imgStr.Length && !pictureMessages.ContainsKey(imgStr)
-            ? new PictureAnswer(imgStr, at, Task.Run(() => ReadPicture(imgStr, dataStart)))
+        PictureAnswer answer = ReadsPicturesAside && dataStart < imgStr.Length && !pictureMessages.TryGetValue(imgStr, out _)
+            ? new PictureAnswer(imgStr, at, Task.Run(() => ReadPicture(imgStr, dataStart, keepPixels: true)))
             : new PictureAnswer(imgStr, at, null);
         pictureAnswers.Enqueue(answer);
         if (answer.Reading is { } reading)
@@ -275,7 +268,8 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
     // What reading a picture's text gives: nothing here depends on the receiver's state.
     private sealed record ReadPictureResult(string Digest, int BadSurrogate, byte[]? Bytes, Sprite? Picture, IReadOnlyList<LogEntry> Notes);
 
-    private static ReadPictureResult ReadPicture(string message, int dataStart)
+    // Nobody sees a run without a window: its pictures keep their sizes, not their pixels (keepPixels off).
+    private static ReadPictureResult ReadPicture(string message, int dataStart, bool keepPixels)
     {
         var digest = Digest(message.AsSpan(dataStart));
         var data = message[dataStart..];
@@ -293,7 +287,7 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
         var notes = new MemoryLogSink();
         var log = new Log();
         log.AddSink(notes);
-        var picture = PictureDecoder.Decode(bytes, log, remakeable: true);
+        var picture = keepPixels ? PictureDecoder.Decode(bytes, log, remakeable: true) : PictureDecoder.DecodeForLater(bytes, log);
         return new ReadPictureResult(digest, -1, bytes, picture, notes.Entries);
     }
 
@@ -340,7 +334,7 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
                 return;
             }
 
-            read ??= ReadPicture(imgStr, dataStart);
+            read ??= ReadPicture(imgStr, dataStart, keepPixels: World.Presented);
             if (read.BadSurrogate >= 0)
             {
                 Log.Warning($"Picture message {indexText} dropped: its data holds an unpaired UTF-16 surrogate at character {read.BadSurrogate} of {imgStr.Length - dataStart}.");
