@@ -2,6 +2,7 @@ using System.Collections;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Content.Scenes;
+using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Gameplay;
 using Tarnvale.Game.Progress;
 using Tarnvale.Game.UI;
@@ -20,6 +21,13 @@ public sealed class LoadScene : LoadingSceneStart
     {
         var catalog = ContentCatalog.For(World);
         MapMeshes.PrepareInBackground(catalog.Map(BrawnManager.Instance.tempMapId), catalog.Maps);
+
+        // The level's sounds are synthesised on the thread pool meanwhile: the trains' horn is asked for as
+        // they are built, the running sound as the level loads, the result's sound at its end.
+        foreach (var sound in LevelSounds)
+        {
+            World.Resources.MakeAhead(sound);
+        }
         base.Start();
         var parts = new LevelWorldParts();
         World.SetSingleton(parts);
@@ -34,6 +42,9 @@ public sealed class LoadScene : LoadingSceneStart
         yield return null;
         UIManager.Instance.BuildAhead<GamePanel>();
     }
+
+    /// <summary>The sounds a level plays, made ahead on the loading screen.</summary>
+    public static readonly string[] LevelSounds = [SoundBank.Horn, SoundBank.Train, SoundBank.Win, SoundBank.Lost];
 
     protected override void Completed()
     {

@@ -122,5 +122,41 @@ public sealed class ResourceRegistryTests : IDisposable
         Assert.NotSame(first, second);
     }
 
+    [Fact]
+    public void An_asset_made_ahead_is_made_once_off_the_calling_thread_and_its_first_load_takes_it()
+    {
+        var made = 0;
+        var madeOn = -1;
+        using var release = new ManualResetEventSlim();
+        t.World.Resources.RegisterAsset("Sounds/Horn", () =>
+        {
+            release.Wait(TimeSpan.FromSeconds(20));
+            Interlocked.Increment(ref made);
+            madeOn = Environment.CurrentManagedThreadId;
+            return new Clip("horn");
+        });
+
+        t.World.Resources.MakeAhead("Sounds/Horn");
+        t.World.Resources.MakeAhead("Sounds/Horn");
+        t.World.Resources.MakeAhead("Sounds/Nothing");
+
+        // A load before the making is done waits for it rather than making another.
+        var releaser = new Thread(() =>
+        {
+            Thread.Sleep(50);
+            release.Set();
+        });
+        releaser.Start();
+        var first = t.World.Resources.Load<Clip>("Sounds/Horn");
+        releaser.Join();
+        var again = t.World.Resources.Load<Clip>("Sounds/Horn");
+        t.World.Resources.MakeAhead("Sounds/Horn");
+
+        Assert.Equal("horn", first!.Name);
+        Assert.Same(first, again);
+        Assert.Equal(1, made);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+    }
+
     private sealed record Clip(string Name);
 }
