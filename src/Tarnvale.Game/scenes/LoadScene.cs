@@ -3,6 +3,7 @@ using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Content.Scenes;
 using Tarnvale.Game.Content.Sounds;
+using Tarnvale.Game.Content.Templates;
 using Tarnvale.Game.Gameplay;
 using Tarnvale.Game.Progress;
 using Tarnvale.Game.UI;
@@ -22,12 +23,15 @@ public sealed class LoadScene : LoadingSceneStart
         var catalog = ContentCatalog.For(World);
         MapMeshes.PrepareInBackground(catalog.Map(BrawnManager.Instance.tempMapId), catalog.Maps);
 
-        // The level's sounds are synthesised on the thread pool meanwhile: the trains' horn is asked for as
-        // they are built, the running sound as the level loads, the result's sound at its end.
+        // The level's sounds are synthesised on the thread pool meanwhile (the trains' horn is asked for as
+        // they are built, the running sound as the level loads, the result's sound at its end), and the
+        // driving controls' glyphs painted there.
         foreach (var sound in LevelSounds)
         {
             World.Resources.MakeAhead(sound);
         }
+
+        HudIcons.PaintAhead();
         base.Start();
         var parts = new LevelWorldParts();
         World.SetSingleton(parts);
