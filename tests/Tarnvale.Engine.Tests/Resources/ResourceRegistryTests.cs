@@ -128,8 +128,10 @@ public sealed class ResourceRegistryTests : IDisposable
         var made = 0;
         var madeOn = -1;
         using var release = new ManualResetEventSlim();
+        using var started = new ManualResetEventSlim();
         t.World.Resources.RegisterAsset("Sounds/Horn", () =>
         {
+            started.Set();
             release.Wait(TimeSpan.FromSeconds(20));
             Interlocked.Increment(ref made);
             madeOn = Environment.CurrentManagedThreadId;
@@ -140,7 +142,8 @@ public sealed class ResourceRegistryTests : IDisposable
         t.World.Resources.MakeAhead("Sounds/Horn");
         t.World.Resources.MakeAhead("Sounds/Nothing");
 
-        // A load before the making is done waits for it rather than making another.
+        // A load while the making is under way waits for it rather than making another.
+        Assert.True(started.Wait(TimeSpan.FromSeconds(20)));
         var releaser = new Thread(() =>
         {
             Thread.Sleep(50);
