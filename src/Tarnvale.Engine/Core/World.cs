@@ -332,37 +332,18 @@ public sealed class World : IDisposable
     /// walk's order (the active scene before the persistent one, parents before children, siblings in
     /// order, components in order), without walking.
     /// </summary>
-    public T? FindIndexed<T>(bool includeInactive = false) where T : class, IIndexedComponent
-    {
-        Component? best = null;
-        for (var i = indexed.Count - 1; i >= 0; i--)
-        {
-            var c = indexed[i];
-            if (c.IsDestroyed)
-            {
-                indexed.RemoveAt(i);
-                continue;
-            }
-
-            if (c is not T || !Reachable(c.GameObject, includeInactive))
-            {
-                continue;
-            }
-
-            if (best is null || ComesFirst(c, best))
-            {
-                best = c;
-            }
-        }
-
-        return best as T;
-    }
+    public T? FindIndexed<T>(bool includeInactive = false) where T : class, IIndexedComponent =>
+        FirstListed((World: this, Inactive: includeInactive), static (c, s) => c is T && s.World.Reachable(c.GameObject, s.Inactive)) as T;
 
     /// <summary>
     /// The first active object named <paramref name="name"/> (no path) in the walk's order that holds a
     /// component of a listed kind <typeparamref name="T"/>, found among the listed components.
     /// </summary>
-    public GameObject? FindIndexedNamed<T>(string name) where T : class, IIndexedComponent
+    public GameObject? FindIndexedNamed<T>(string name) where T : class, IIndexedComponent =>
+        FirstListed((World: this, Name: name), static (c, s) => c is T && c.GameObject.Name == s.Name && s.World.Reachable(c.GameObject, includeInactive: false))?.GameObject;
+
+    // The listed component the walk meets first among those taken; destroyed ones leave the list here.
+    private Component? FirstListed<TState>(TState state, Func<Component, TState, bool> take)
     {
         Component? best = null;
         for (var i = indexed.Count - 1; i >= 0; i--)
@@ -374,13 +355,13 @@ public sealed class World : IDisposable
                 continue;
             }
 
-            if (c is T && c.GameObject.Name == name && Reachable(c.GameObject, includeInactive: false) && (best is null || ComesFirst(c, best)))
+            if (take(c, state) && (best is null || ComesFirst(c, best)))
             {
                 best = c;
             }
         }
 
-        return best?.GameObject;
+        return best;
     }
 
     /// <summary>
