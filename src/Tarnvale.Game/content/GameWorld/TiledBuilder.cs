@@ -25,13 +25,18 @@ public sealed class TiledBuilder(Vector2 origin, float tileSize = TiledBuilder.T
     /// <summary>The builder of the far version of the tile that holds <paramref name="at"/>.</summary>
     public MeshBuilder FarAt(Vector3 at) => Of(farTiles, KeyOf(at));
 
+    /// <summary>Every tile with geometry; the builders are spent (see <see cref="BuildWithFar"/>).</summary>
     public IReadOnlyList<Mesh> Build(string name) => [.. BuildWithFar(name).Select(t => t.Near)];
 
-    /// <summary>Every tile with geometry, and its far version when one was painted.</summary>
+    /// <summary>
+    /// Every tile with geometry, and its far version when one was painted. Each tile's builder lets go of
+    /// its lists once its mesh is made, so a map's worth of builders and of meshes are never held at once:
+    /// the tiles are built once, and painting on afterwards starts them empty.
+    /// </summary>
     public IReadOnlyList<(Mesh Near, Mesh? Far)> BuildWithFar(string name) =>
         [.. tiles.OrderBy(t => t.Key).Where(t => t.Value.VertexCount > 0).Select(t => (
-            t.Value.Build($"{name}/Tile{t.Key.Item1}_{t.Key.Item2}"),
-            farTiles.TryGetValue(t.Key, out var far) && far.VertexCount > 0 ? far.Build($"{name}/Far{t.Key.Item1}_{t.Key.Item2}") : null))];
+            t.Value.BuildAndRelease($"{name}/Tile{t.Key.Item1}_{t.Key.Item2}"),
+            farTiles.TryGetValue(t.Key, out var far) && far.VertexCount > 0 ? far.BuildAndRelease($"{name}/Far{t.Key.Item1}_{t.Key.Item2}") : null))];
 
     /// <summary>True when everything within <paramref name="radius"/> of <paramref name="at"/> on the ground lies in one tile.</summary>
     public bool Holds(Vector3 at, float radius)
