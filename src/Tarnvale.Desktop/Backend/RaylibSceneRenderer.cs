@@ -225,7 +225,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var cosHalfFov = MathF.Cos(MathF.Min(89f, camera.FieldOfView * 0.5f * MathF.Sqrt(1f + (aspect * aspect))) * MathF.PI / 180f);
         foreach (var r in registry.Renderers)
         {
-            if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || !camera.Sees(r.GameObject))
+            if (r.Mesh is not { } mesh || mesh.VertexCount == 0 || !camera.Sees(r.GameObject))
             {
                 continue;
             }
@@ -239,7 +239,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             }
 
             // Far off, a coarser version of the mesh, when it has one.
-            if (!camera.Orthographic && r.MeshAt(Vector3.Distance(centre, eye) - radius) is { Vertices.Length: > 0 } shown)
+            if (!camera.Orthographic && r.MeshAt(Vector3.Distance(centre, eye) - radius) is { VertexCount: > 0 } shown)
             {
                 mesh = shown;
             }

@@ -95,10 +95,11 @@ public sealed class MapMeshes
         FarTiles = [.. built.Select(t => t.Far)];
         Details = details.Build(name + "/Detail");
 
-        // Folded here, off the frame that first draws the level.
+        // Folded here, off the frame that first draws the level; in a window the folded form is all a tile
+        // keeps, nothing but the renderer reading the tiles.
         foreach (var mesh in Tiles.Concat(FarTiles.OfType<Mesh>()).Concat(Details))
         {
-            SharedCorners.Prepare(mesh);
+            SharedCorners.PrepareInPlace(mesh);
         }
     }
 
