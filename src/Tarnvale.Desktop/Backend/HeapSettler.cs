@@ -11,7 +11,7 @@ namespace Tarnvale.Desktop.Backend;
 internal sealed class HeapSettler(Func<long> allocatedBytes)
 {
     /// <summary>Allocated since the last compaction that makes another worth its pause, load or no load.</summary>
-    public const long BurstBytes = 16L << 20;
+    public const long BurstBytes = 32L << 20;
 
     /// <summary>A frame that allocates no more than this counts as quiet.</summary>
     public const long QuietFrameBytes = 256L << 10;

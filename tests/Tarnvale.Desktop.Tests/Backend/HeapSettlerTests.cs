@@ -50,8 +50,8 @@ public sealed class HeapSettlerTests
     {
         var settler = new HeapSettler(() => allocated);
 
-        // A map built on a worker while a menu shows: 30 MB over a few frames.
-        Assert.Empty(Run(settler, ref allocated, 10, 3 * Megabyte));
+        // A map built on a worker while a menu shows: 40 MB over a few frames.
+        Assert.Empty(Run(settler, ref allocated, 10, 4 * Megabyte));
         Assert.Equal([HeapSettler.QuietFrames], Run(settler, ref allocated, 100, 0));
 
         // A level: a little every frame for a minute, under the burst size in all.
