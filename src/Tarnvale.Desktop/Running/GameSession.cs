@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Tarnvale.Desktop.Cli;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Device;
@@ -34,7 +35,8 @@ public sealed class GameSession : IDisposable
     /// <summary>
     /// Opens the log files and the store, builds the world and installs the game in it. <paramref name="meanwhile"/>
     /// runs on the calling thread while the store loads and the game is installed on another (the window opens
-    /// there); if it throws, the session is not opened and the exception goes on, with the reason logged.
+    /// there); if it throws, the session is not opened and the exception goes on, with the reason logged (when
+    /// the other thread failed too, both go on together in an <see cref="AggregateException"/>).
     /// </summary>
     public static GameSession Open(PlayOptions options, Func<World, IHostApplication> createHost, Action<Log>? meanwhile = null, TextWriter? error = null)
     {
@@ -62,15 +64,32 @@ public sealed class GameSession : IDisposable
                 // Only the first screen's pictures are painted meanwhile; the others would slow the window
                 // down (the software renderer sets up on every core) and wait for the first frame.
                 var preparing = Task.Run(() => Prepare(options, createHost, log, PaintFirstScreenAhead));
+                Exception? windowFailure = null;
                 try
                 {
                     meanwhile(log);
                     BootTrail.Mark("window open");
                 }
-                finally
+                catch (Exception e)
+                {
+                    windowFailure = e;
+                }
+
+                // The world is waited for even when the window failed, so it is let go of below; when both
+                // failed, both reasons go on.
+                try
                 {
                     world = preparing.GetAwaiter().GetResult();
-                    BootTrail.Mark("world handed over");
+                }
+                catch (Exception e) when (windowFailure is not null)
+                {
+                    throw new AggregateException(windowFailure, e);
+                }
+
+                BootTrail.Mark("world handed over");
+                if (windowFailure is not null)
+                {
+                    ExceptionDispatchInfo.Throw(windowFailure);
                 }
 
                 // The worker's current world stays with the worker; this thread runs the frames.

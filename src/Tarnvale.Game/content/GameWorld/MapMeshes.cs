@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Rendering;
 
 namespace Tarnvale.Game.Content.GameWorld;
@@ -29,7 +30,7 @@ public sealed class MapMeshes
 
     private const int Attempts = 40;
 
-    private static readonly ConditionalWeakTable<MapDef, Lazy<MapMeshes>> Cache = [];
+    private static readonly ConditionalWeakTable<MapDef, MadeOnce<MapMeshes>> Cache = [];
     private static readonly Lock CacheLock = new();
 
     private MapMeshes(MapDef map)
@@ -141,11 +142,7 @@ public sealed class MapMeshes
     {
         foreach (var map in maps)
         {
-            var entry = Entry(map);
-            if (!entry.IsValueCreated)
-            {
-                _ = Task.Run(() => entry.Value);
-            }
+            Entry(map).MakeAhead();
         }
     }
 
@@ -171,13 +168,13 @@ public sealed class MapMeshes
         PrepareInBackground([map]);
     }
 
-    private static Lazy<MapMeshes> Entry(MapDef map)
+    private static MadeOnce<MapMeshes> Entry(MapDef map)
     {
         lock (CacheLock)
         {
             if (!Cache.TryGetValue(map, out var entry))
             {
-                entry = new Lazy<MapMeshes>(() => new MapMeshes(map), LazyThreadSafetyMode.ExecutionAndPublication);
+                entry = new MadeOnce<MapMeshes>(() => new MapMeshes(map));
                 Cache.Add(map, entry);
             }
 

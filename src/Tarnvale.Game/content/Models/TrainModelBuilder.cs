@@ -18,7 +18,7 @@ public static class TrainModelBuilder
     /// <summary>Half the distance between the rails' middles, where the wheels run.</summary>
     public const float HalfGauge = VehicleKit.WheelX;
 
-    private static readonly Dictionary<TrainDef, Lazy<MeshSet>> Cache = [];
+    private static readonly Dictionary<TrainDef, MadeOnce<MeshSet>> Cache = [];
     private static readonly Lock CacheLock = new();
 
     /// <summary>
@@ -84,19 +84,11 @@ public static class TrainModelBuilder
             // A skin that leaves a train's colours as they are shares its entry: one worker makes it.
             var plain = Entry(train, null);
             var painted = Entry(train, skin);
-            MakeInBackground(plain);
+            plain.MakeAhead();
             if (painted != plain)
             {
-                MakeInBackground(painted);
+                painted.MakeAhead();
             }
-        }
-    }
-
-    private static void MakeInBackground(Lazy<MeshSet> entry)
-    {
-        if (!entry.IsValueCreated)
-        {
-            _ = Task.Run(() => entry.Value);
         }
     }
 
@@ -119,7 +111,7 @@ public static class TrainModelBuilder
     private static MeshSet MeshesFor(TrainDef train, SkinDef? skin) => Entry(train, skin).Value;
 
     // One entry per train and colours, made once; a train being made on one thread keeps no other waiting.
-    private static Lazy<MeshSet> Entry(TrainDef train, SkinDef? skin)
+    private static MadeOnce<MeshSet> Entry(TrainDef train, SkinDef? skin)
     {
         // Keyed by the colours shown, so the factory paint and no skin share their meshes.
         var key = train with { Colors = skin?.Apply(train.Colors) ?? train.Colors };
@@ -127,7 +119,7 @@ public static class TrainModelBuilder
         {
             if (!Cache.TryGetValue(key, out var entry))
             {
-                entry = new Lazy<MeshSet>(() => Make(key), LazyThreadSafetyMode.ExecutionAndPublication);
+                entry = new MadeOnce<MeshSet>(() => Make(key));
                 Cache[key] = entry;
             }
 
