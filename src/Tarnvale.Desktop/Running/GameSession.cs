@@ -5,8 +5,11 @@ using Tarnvale.Engine.Device;
 using Tarnvale.Engine.Logging;
 using Tarnvale.Engine.Storage;
 using Tarnvale.Game;
+using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Content.Kit;
+using Tarnvale.Game.Content.Models;
 using Tarnvale.Game.Content.Scenes;
+using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Content.Templates;
 using Tarnvale.Game.Platform;
 
@@ -53,9 +56,15 @@ public sealed class GameSession : IDisposable
         try
         {
             log.Info($"Tarnvale Express starting {(options.Headless ? "headless" : "in a window")}; data folder {options.DataDir}.");
+            // Without a window no picture is ever drawn: pictures keep their sizes for the layout and are
+            // painted only if something reads their pixels, so nothing is painted ahead either.
+            IconPainter.PaintsOnDemand = options.Headless;
+            MapMeshes.GeometryOnDemand = options.Headless;
+            TrainModelBuilder.GeometryOnDemand = options.Headless;
+            SoundBank.SoundsOnDemand = options.Headless;
             if (meanwhile is null)
             {
-                world = Prepare(options, createHost, log, PaintAhead);
+                world = Prepare(options, createHost, log, options.Headless ? static () => { } : PaintAhead);
             }
             else
             {

@@ -162,9 +162,8 @@ public static class GameWorldBuilder
         model.SetActive(false);
         var trainModel = model.GetComponent<TrainModel>()!;
         var locomotive = trainModel.Vehicles[0].GameObject;
-        var mesh = locomotive.GetComponent<MeshRenderer>()!.Mesh!;
         // The body's own extent: the shadow it lays on the track is no part of it.
-        var (min, max) = mesh.SolidBounds();
+        var (min, max) = TrainModelBuilder.LocomotiveBodyBounds(train);
 
         var follow = new GameObject(FollowPointName);
         follow.Transform.SetParent(model.Transform, false);
