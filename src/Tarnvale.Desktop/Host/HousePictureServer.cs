@@ -71,12 +71,13 @@ internal sealed class HousePictureServer : IDisposable
         }
 
         // Stopping can fail on its own sockets (the platform's listener reports a port in use as it lets
-        // go); the game is ending either way, so that must never escape.
+        // go, and now and then throws an ArgumentNullException from inside while a request is still being
+        // answered); the game is ending either way, so nothing from it may escape.
         try
         {
             l.Stop();
         }
-        catch (Exception e) when (e is HttpListenerException or System.Net.Sockets.SocketException or IOException or ObjectDisposedException)
+        catch (Exception e) when (e is HttpListenerException or System.Net.Sockets.SocketException or IOException or ObjectDisposedException or ArgumentException or InvalidOperationException)
         {
         }
 
@@ -84,7 +85,7 @@ internal sealed class HousePictureServer : IDisposable
         {
             l.Close();
         }
-        catch (Exception e) when (e is HttpListenerException or System.Net.Sockets.SocketException or IOException or ObjectDisposedException)
+        catch (Exception e) when (e is HttpListenerException or System.Net.Sockets.SocketException or IOException or ObjectDisposedException or ArgumentException or InvalidOperationException)
         {
         }
     }
