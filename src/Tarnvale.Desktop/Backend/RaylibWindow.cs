@@ -36,7 +36,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     private World? world;
     private double frameStart = double.NaN;
     private bool open = true;
-    private int compactInFrames = -1;
+    private readonly HeapSettler heap = new();
     private Log? log;
 
     /// <summary>The smallest the player can drag the window to (a smaller --window size still opens).</summary>
@@ -58,6 +58,9 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     /// </summary>
     public static RaylibWindow Open(Log log, int width = DefaultWidth, int height = DefaultHeight, bool fullscreen = false)
     {
+        // Before software GL allocates its first texture.
+        NativeHeap.KeepBigBlocksApart();
+
         // Finding and reading the fonts takes a good part of a second; it goes on while the window opens,
         // and so does the set-up of the keyboard's tables, which the first frame reads.
         var fonts = Task.Run(() =>
@@ -141,21 +144,12 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         Screen.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         // A scene's first frames paint and decode big pictures whose scratch buffers are then garbage.
-        world.Scenes.SceneLoaded += _ => compactInFrames = CompactAfterLoadFrames;
+        world.Scenes.SceneLoaded += _ => heap.SceneLoaded();
     }
-
-    /// <summary>Frames after a scene load at which the heap is compacted once.</summary>
-    public const int CompactAfterLoadFrames = 30;
 
     public float BeginFrame()
     {
-        if (compactInFrames >= 0 && compactInFrames-- == 0)
-        {
-            // The large pictures' space is given back to the system instead of staying as holes in the
-            // large-object heap, which is never compacted on its own: a window run keeps to half the memory.
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        }
+        SettleHeap();
 
         // F11 belongs to the window, not to the game: full screen on the monitor and back, in any scene.
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -174,6 +168,20 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         }
 
         return (float)dt;
+    }
+
+    private void SettleHeap()
+    {
+        if (!heap.Frame())
+        {
+            return;
+        }
+
+        // The large pictures' space is given back to the system instead of staying as holes in the
+        // large-object heap, which is never compacted on its own: a window run keeps to half the memory.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        heap.Compacted();
     }
 
     /// <summary>
