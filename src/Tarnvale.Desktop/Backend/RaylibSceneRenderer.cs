@@ -90,7 +90,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
         """;
 
-    private readonly Dictionary<int, Uploaded> uploaded = [];
+    private readonly MeshUploads<RlMesh[]> uploaded = new();
+    private readonly List<RlMesh[]> orphans = [];
+    private long draws;
 
     // Buffers of geometry that changed, let go at the start of the next frame: freeing a buffer the
     // frame being drawn still uses makes software GL finish that frame's drawing there and then.
@@ -130,6 +132,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     {
         LastDrawCalls = 0;
         ReleaseRetired();
+        RetireOrphans();
         var registry = RenderRegistry.For(world);
         if (registry.MainCamera is not { } camera)
         {
@@ -242,7 +245,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var cosHalfFov = MathF.Cos(MathF.Min(89f, camera.FieldOfView * 0.5f * MathF.Sqrt(1f + (aspect * aspect))) * MathF.PI / 180f);
         foreach (var r in registry.Renderers)
         {
-            if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || !camera.Sees(r.GameObject))
+            if (r.Mesh is not { } mesh || mesh.VertexCount == 0 || !camera.Sees(r.GameObject))
             {
                 continue;
             }
@@ -256,7 +259,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             }
 
             // Far off, a coarser version of the mesh, when it has one.
-            if (!camera.Orthographic && r.MeshAt(Vector3.Distance(centre, eye) - radius) is { Vertices.Length: > 0 } shown)
+            if (!camera.Orthographic && r.MeshAt(Vector3.Distance(centre, eye) - radius) is { VertexCount: > 0 } shown)
             {
                 mesh = shown;
             }
@@ -331,6 +334,26 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return (int)MathF.Ceiling(Math.Clamp(lowest + 4f, 0f, height));
     }
 
+    /// <summary>Frames between looks for uploaded meshes the game has let go of.</summary>
+    public const int OrphanSweepFrames = 120;
+
+    // Meshes nobody holds any more are never drawn again: their buffers go with the next frame's retired ones.
+    private void RetireOrphans()
+    {
+        if (++draws % OrphanSweepFrames != 0)
+        {
+            return;
+        }
+
+        uploaded.TakeOrphans(orphans);
+        foreach (var chunks in orphans)
+        {
+            retired.AddRange(chunks);
+        }
+
+        orphans.Clear();
+    }
+
     private void ReleaseRetired()
     {
         foreach (var old in retired)
@@ -344,15 +367,14 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public void Dispose()
     {
         ReleaseRetired();
-        foreach (var u in uploaded.Values)
+        foreach (var chunks in uploaded.TakeAll())
         {
-            foreach (var chunk in u.Chunks)
+            foreach (var chunk in chunks)
             {
                 Raylib.UnloadMesh(chunk);
             }
         }
 
-        uploaded.Clear();
         foreach (var target in renderTargets)
         {
             if (target.BackendHandle is RenderTexture2D rt)
@@ -417,20 +439,21 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     private RlMesh[] Upload(EngineMesh mesh)
     {
-        if (uploaded.TryGetValue(mesh.Id, out var u) && u.Version == mesh.Version)
+        var had = uploaded.TryGet(mesh, out var version, out var chunks);
+        if (had && version == mesh.Version)
         {
-            return u.Chunks;
+            return chunks;
         }
 
-        if (u.Chunks is not null)
+        if (had)
         {
-            retired.AddRange(u.Chunks);
+            retired.AddRange(chunks);
         }
 
         // Geometry that changes all the time (walking figures) goes up as it is; the rest is worth
         // folding the corners its faces share, so software GL shades each corner once.
         var result = mesh.Version > 1 ? UploadUnshared(mesh) : UploadShared(mesh);
-        uploaded[mesh.Id] = new Uploaded(mesh.Version, result);
+        uploaded.Set(mesh, mesh.Version, result);
         return result;
     }
 
@@ -536,6 +559,4 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var (r, g, b, a) = c.ToBytes();
         return new RlColor(r, g, b, a);
     }
-
-    private readonly record struct Uploaded(int Version, RlMesh[] Chunks);
 }

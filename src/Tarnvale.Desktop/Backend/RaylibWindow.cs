@@ -36,7 +36,8 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     private World? world;
     private double frameStart = double.NaN;
     private bool open = true;
-    private int compactInFrames = -1;
+    private readonly HeapSettler heap = new();
+    private bool sceneLoadedAhead;
     private bool quickClicksAsked;
     private Log? log;
 
@@ -59,6 +60,9 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     /// <param name="fontsStarted">given the fonts being read, as soon as their reading starts (before the window opens).</param>
     public static RaylibWindow Open(Log log, int width = DefaultWidth, int height = DefaultHeight, bool fullscreen = false, Action<Task<FontStack>>? fontsStarted = null)
     {
+        // Before software GL allocates its first texture.
+        NativeHeap.KeepBigBlocksApart();
+
         // Finding and reading the fonts takes a good part of a second; it goes on while the window opens,
         // and so does the set-up of the keyboard's tables, which the first frame reads.
         var fonts = Task.Run(() =>
@@ -155,12 +159,9 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         Screen.Of(world).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         // A scene's first frames paint and decode big pictures whose scratch buffers are then garbage. A scene
-        // loaded in a first frame stepped ahead is compacted after as many frames as one loaded in the loop's.
-        world.Scenes.SceneLoaded += _ => compactInFrames = CompactAfterLoadFrames;
-        if (steppedAhead && world.Scenes.ActiveScene.BuildIndex >= 0)
-        {
-            compactInFrames = CompactAfterLoadFrames + 1;
-        }
+        // loaded in a first frame stepped ahead counts as loaded in the first frame, as one loaded in the loop's.
+        world.Scenes.SceneLoaded += _ => heap.SceneLoaded();
+        sceneLoadedAhead = steppedAhead && world.Scenes.ActiveScene.BuildIndex >= 0;
     }
 
     /// <summary>
@@ -178,17 +179,13 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         Screen.Of(world).SetSize(width, height);
     }
 
-    /// <summary>Frames after a scene load at which the heap is compacted once.</summary>
-    public const int CompactAfterLoadFrames = 30;
-
     public float BeginFrame()
     {
-        if (compactInFrames >= 0 && compactInFrames-- == 0)
+        SettleHeap();
+        if (sceneLoadedAhead)
         {
-            // The large pictures' space is given back to the system instead of staying as holes in the
-            // large-object heap, which is never compacted on its own: a window run keeps to half the memory.
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            sceneLoadedAhead = false;
+            heap.SceneLoaded();
         }
 
         // F11 belongs to the window, not to the game: full screen on the monitor and back, in any scene.
@@ -218,6 +215,20 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         }
 
         return (float)dt;
+    }
+
+    private void SettleHeap()
+    {
+        if (!heap.Frame())
+        {
+            return;
+        }
+
+        // The large pictures' space is given back to the system instead of staying as holes in the
+        // large-object heap, which is never compacted on its own: a window run keeps to half the memory.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        heap.Compacted();
     }
 
     /// <summary>

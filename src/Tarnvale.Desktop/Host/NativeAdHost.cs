@@ -28,6 +28,11 @@ public sealed class NativeAdHost : IDisposable
     // every win or home screen.
     private readonly Dictionary<(string Ad, int Type, int IconType, Language Language), string> messages = [];
 
+    // The next card's message, written on the thread pool once the pictures' server is up, so the frame
+    // of a win (when the card is asked for) only sends it.
+    private (string Ad, int Type, int IconType, Language Language) aheadKey;
+    private Task<string>? ahead;
+
     public NativeAdHost(World world, NativeAdSettings settings, Action<string, string> send, Action<string> marker)
     {
         this.world = world;
@@ -93,7 +98,30 @@ public sealed class NativeAdHost : IDisposable
         var type = Settings.CardLayouts[nextCard % Settings.CardLayouts.Count];
         var ad = Ads[nextCard % Ads.Count];
         nextCard++;
-        return Message(ad, type, iconType: 0);
+        var message = Message(ad, type, iconType: 0);
+        WriteNextCardAhead();
+        return message;
+    }
+
+    // Starts writing the message the next card placement will get, unless it is written already.
+    private void WriteNextCardAhead()
+    {
+        if (Settings.CardAdText is not null || server.BaseUrl is not { } root)
+        {
+            return;
+        }
+
+        var type = Settings.CardLayouts[nextCard % Settings.CardLayouts.Count];
+        var ad = Ads[nextCard % Ads.Count];
+        var language = LanguageManager.mLanguage;
+        var key = (ad.Id, type, 0, language);
+        if (messages.ContainsKey(key) || (ahead is not null && aheadKey == key))
+        {
+            return;
+        }
+
+        aheadKey = key;
+        ahead = Task.Run(() => Write(ad, type, 0, language, root));
     }
 
     /// <summary>The icon message the next icon request gets.</summary>
@@ -107,7 +135,9 @@ public sealed class NativeAdHost : IDisposable
         var type = Settings.IconLayouts[nextIcon % Settings.IconLayouts.Count];
         var ad = Ads[(Ads.Count - 1 - (nextIcon % Ads.Count) + Ads.Count) % Ads.Count];
         nextIcon++;
-        return Message(ad, type, Settings.IconType);
+        var message = Message(ad, type, Settings.IconType);
+        WriteNextCardAhead();
+        return message;
     }
 
     private void Placement(string id)
@@ -149,16 +179,22 @@ public sealed class NativeAdHost : IDisposable
         var key = (ad.Id, creativeType, iconType, language);
         if (!messages.TryGetValue(key, out var message))
         {
-            message = Write(ad, creativeType, iconType, language);
+            // The same text either way: written ahead when that finished in time, here otherwise.
+            message = ahead is { IsCompletedSuccessfully: true } && aheadKey == key
+                ? ahead.Result
+                : Write(ad, creativeType, iconType, language, StartServer());
             messages[key] = message;
         }
 
         return message;
     }
 
-    private string Write(HouseAd ad, int creativeType, int iconType, Language language)
+    // Reads nothing that changes (the ad, the settings, the ad list), so it may run on the thread pool;
+    // root is the pictures' server, null when it could not start.
+    private string Write(HouseAd ad, int creativeType, int iconType, Language language, string? root)
     {
-        var urls = PictureUrls(ad, creativeType);
+        string Url(string path) => root is null ? string.Empty : root + path;
+        var urls = PictureUrls(ad, creativeType, Url);
         var item = new QXRNaviteAdItem
         {
             adId = "house-" + ad.Id,
@@ -181,23 +217,24 @@ public sealed class NativeAdHost : IDisposable
         return data.ToJson();
     }
 
-    private List<string> PictureUrls(HouseAd ad, int creativeType)
+    private List<string> PictureUrls(HouseAd ad, int creativeType, Func<string, string> url)
     {
         // The small picture and the three pictures sit in square places, the others in wide ones.
         var layout = NativeAdCard.LayoutOf(creativeType);
         var shape = layout is NativeAdLayout.SmallPicture or NativeAdLayout.ThreePictures ? "square" : "wide";
-        var urls = new List<string> { Url($"/ads/{ad.Id}/{shape}.png") };
+        var urls = new List<string> { url($"/ads/{ad.Id}/{shape}.png") };
         if (layout == NativeAdLayout.ThreePictures)
         {
             var at = Ads.ToList().IndexOf(ad);
-            urls.Add(Url($"/ads/{Ads[(at + 1) % Ads.Count].Id}/{shape}.png"));
-            urls.Add(Url($"/ads/{Ads[(at + 2) % Ads.Count].Id}/{shape}.png"));
+            urls.Add(url($"/ads/{Ads[(at + 1) % Ads.Count].Id}/{shape}.png"));
+            urls.Add(url($"/ads/{Ads[(at + 2) % Ads.Count].Id}/{shape}.png"));
         }
 
         return urls;
     }
 
-    private string Url(string path)
+    // The pictures' server, started with the first ad; null when it could not start.
+    private string? StartServer()
     {
         if (!serverTried)
         {
@@ -205,7 +242,7 @@ public sealed class NativeAdHost : IDisposable
             server.Start(world.Log);
         }
 
-        return server.BaseUrl is { } root ? root + path : string.Empty;
+        return server.BaseUrl;
     }
 
     // Runs on the server's threads: painting needs only the ad list, made on the main thread first.

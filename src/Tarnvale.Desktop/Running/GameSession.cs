@@ -11,6 +11,7 @@ using Tarnvale.Game.Content.Models;
 using Tarnvale.Game.Content.Scenes;
 using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Content.Templates;
+using Tarnvale.Game.Host;
 using Tarnvale.Game.Platform;
 
 namespace Tarnvale.Desktop.Running;
@@ -111,6 +112,9 @@ public sealed class GameSession : IDisposable
 
                 // The worker's current world stays with the worker; this thread runs the frames.
                 World.Current = world;
+
+                // A window's frames cannot wait for a full-screen picture to be decoded.
+                ClientIdeMessage.ReadsPicturesAside = true;
             }
 
             var store = ((OpeningStore)world.Store).Store;

@@ -63,6 +63,9 @@ public abstract class Component
     /// <summary>True between OnEnable and OnDisable.</summary>
     internal bool Running { get; set; }
 
+    /// <summary>In the world's update lists (from its first enable until a disable is compacted away).</summary>
+    internal bool InUpdateLists { get; set; }
+
     internal ComponentHooks Hooks { get; set; }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

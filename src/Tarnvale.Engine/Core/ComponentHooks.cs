@@ -3,7 +3,10 @@ using System.Reflection;
 
 namespace Tarnvale.Engine.Core;
 
-/// <summary>Which per-frame hooks a component type overrides, so the loop calls only those.</summary>
+/// <summary>
+/// Which hooks a component type overrides, so the loop calls only those: a level wakes a thousand
+/// components at once, most of them (transforms, parts of a figure) with no hook of their own.
+/// </summary>
 [Flags]
 internal enum ComponentHooks
 {
@@ -11,6 +14,12 @@ internal enum ComponentHooks
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
+    PerFrame = Update | FixedUpdate | LateUpdate,
+    Awake = 8,
+    OnEnable = 16,
+    Start = 32,
+    OnDisable = 64,
+    OnDestroy = 128,
 }
 
 internal static class ComponentHookCache
@@ -35,6 +44,31 @@ internal static class ComponentHookCache
         if (Overrides(type, nameof(Component.LateUpdate)))
         {
             hooks |= ComponentHooks.LateUpdate;
+        }
+
+        if (Overrides(type, nameof(Component.Awake)))
+        {
+            hooks |= ComponentHooks.Awake;
+        }
+
+        if (Overrides(type, nameof(Component.OnEnable)))
+        {
+            hooks |= ComponentHooks.OnEnable;
+        }
+
+        if (Overrides(type, nameof(Component.Start)))
+        {
+            hooks |= ComponentHooks.Start;
+        }
+
+        if (Overrides(type, nameof(Component.OnDisable)))
+        {
+            hooks |= ComponentHooks.OnDisable;
+        }
+
+        if (Overrides(type, nameof(Component.OnDestroy)))
+        {
+            hooks |= ComponentHooks.OnDestroy;
         }
 
         return hooks;

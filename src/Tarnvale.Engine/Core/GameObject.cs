@@ -61,6 +61,9 @@ public sealed class GameObject
 
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>Components of a listed kind (<see cref="IIndexedComponent"/>) added while the object was in no live scene.</summary>
+    internal int UnlistedIndexed { get; set; }
+
     /// <summary>Destroyed, or to be destroyed at the end of this frame: the world's searches pass it by.</summary>
     public bool IsGoing => PendingDestroy || IsDestroyed;
 

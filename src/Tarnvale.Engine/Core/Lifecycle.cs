@@ -1,3 +1,4 @@
+using System.Buffers;
 using Tarnvale.Engine.Scenes;
 
 namespace Tarnvale.Engine.Core;
@@ -5,14 +6,18 @@ namespace Tarnvale.Engine.Core;
 /// <summary>
 /// Runs the component lifecycle of one world: wakes, enables, starts, updates, disables and destroys
 /// components as objects are created, activated, moved and destroyed.
+/// A level wakes and goes as a whole in one frame (hundreds of objects, a thousand components): the
+/// walks below copy what they walk into pooled arrays and lists instead of new ones, so that frame
+/// makes no garbage of its own and costs little more than the hooks it calls.
 /// </summary>
 internal sealed class Lifecycle(World world)
 {
     private readonly List<Component> updates = [];
     private readonly List<Component> fixedUpdates = [];
     private readonly List<Component> lateUpdates = [];
-    private readonly HashSet<Component> registered = [];
-    private readonly List<Component> pendingStart = [];
+    private readonly Stack<List<GameObject>> changedLists = new();
+    private List<Component> pendingStart = [];
+    private List<Component> startBatch = [];
     private readonly List<GameObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private readonly List<(double At, GameObject Target)> delayedDestroys = [];
@@ -31,6 +36,20 @@ internal sealed class Lifecycle(World world)
     {
         UI.UiChanges.Note();
         c.Hooks = ComponentHookCache.For(c.GetType());
+        if (c is IIndexedComponent)
+        {
+            // Listed once its object is in a live scene: a template's copy that is never put into the
+            // world is never listed, so the list holds nothing that will not be destroyed.
+            if (c.GameObject.IsLive)
+            {
+                world.NoteIndexed(c);
+            }
+            else
+            {
+                c.GameObject.UnlistedIndexed++;
+            }
+        }
+
         if (c.GameObject.IsLive && c.GameObject.ActiveInHierarchy)
         {
             Activate(c);
@@ -63,39 +82,81 @@ internal sealed class Lifecycle(World world)
     {
         UI.UiChanges.Note();
         var parent = top.Transform.Parent?.GameObject;
-        var changed = new List<GameObject>();
-        Refresh(top, scene, parent is null || parent.ActiveInHierarchy, changed);
 
-        // The whole subtree has its new state before any hook runs, so a parent's Awake finds its
-        // children active. A hook may change the state again; each object is taken as it stands then.
-        foreach (var obj in changed)
+        // A hook below may change the hierarchy again, so each call takes a list of its own from the pool.
+        var changed = changedLists.Count > 0 ? changedLists.Pop() : [];
+        try
         {
-            if (obj.ActiveInHierarchy)
+            Refresh(top, scene, parent is null || parent.ActiveInHierarchy, changed);
+
+            // The whole subtree has its new state before any hook runs, so a parent's Awake finds its
+            // children active. A hook may change the state again; each object is taken as it stands then.
+            // The components are those the object had as its turn came: one added by a hook wakes by itself.
+            for (var i = 0; i < changed.Count; i++)
             {
-                foreach (var c in obj.Components.ToArray())
+                var obj = changed[i];
+                var components = Snapshot(obj.ComponentList, out var count);
+                try
                 {
-                    if (obj.ActiveInHierarchy && !c.IsDestroyed)
+                    if (obj.ActiveInHierarchy)
                     {
-                        Activate(c);
+                        for (var k = 0; k < count; k++)
+                        {
+                            if (obj.ActiveInHierarchy && !components[k].IsDestroyed)
+                            {
+                                Activate(components[k]);
+                            }
+                        }
+                    }
+                    else
+                    {
+                        for (var k = 0; k < count; k++)
+                        {
+                            Disable(components[k]);
+                        }
+
+                        world.Coroutines.StopAll(obj);
                     }
                 }
-            }
-            else
-            {
-                foreach (var c in obj.Components.ToArray())
+                finally
                 {
-                    Disable(c);
+                    Return(components, count);
                 }
-
-                world.Coroutines.StopAll(obj);
             }
         }
+        finally
+        {
+            changed.Clear();
+            changedLists.Push(changed);
+        }
+    }
+
+    // A copy of a list as it stands, in a pooled array; give it back with Return.
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(Math.Max(count, 1));
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Return<T>(T[] copy, int count)
+    {
+        // Cleared so the pool holds on to no destroyed object.
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     private static void Refresh(GameObject obj, Scene? scene, bool parentActive, List<GameObject> changed)
     {
         obj.Scene = scene;
         var live = scene is { IsLive: true } && !obj.IsDestroyed;
+        if (live && obj.UnlistedIndexed > 0)
+        {
+            obj.UnlistedIndexed = 0;
+            obj.World.NoteIndexed(obj);
+        }
+
         var nowActive = live && parentActive && obj.ActiveSelf;
         if (nowActive != obj.ActiveInHierarchy)
         {
@@ -115,7 +176,10 @@ internal sealed class Lifecycle(World world)
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Invoke(c, static x => x.Awake(), "Awake");
+            if ((c.Hooks & ComponentHooks.Awake) != 0)
+            {
+                Invoke(c, static x => x.Awake(), "Awake");
+            }
         }
 
         if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.IsDestroyed)
@@ -132,8 +196,9 @@ internal sealed class Lifecycle(World world)
         }
 
         c.Running = true;
-        if (c.Hooks != ComponentHooks.None && registered.Add(c))
+        if ((c.Hooks & ComponentHooks.PerFrame) != 0 && !c.InUpdateLists)
         {
+            c.InUpdateLists = true;
             if ((c.Hooks & ComponentHooks.Update) != 0)
             {
                 updates.Add(c);
@@ -152,10 +217,21 @@ internal sealed class Lifecycle(World world)
 
         if (!c.Started)
         {
-            pendingStart.Add(c);
+            if ((c.Hooks & (ComponentHooks.Start | ComponentHooks.PerFrame)) != 0)
+            {
+                pendingStart.Add(c);
+            }
+            else
+            {
+                // Nothing to start and nothing that waits for the start.
+                c.Started = true;
+            }
         }
 
-        Invoke(c, static x => x.OnEnable(), "OnEnable");
+        if ((c.Hooks & ComponentHooks.OnEnable) != 0)
+        {
+            Invoke(c, static x => x.OnEnable(), "OnEnable");
+        }
     }
 
     private void Disable(Component c)
@@ -167,7 +243,10 @@ internal sealed class Lifecycle(World world)
 
         c.Running = false;
         listsDirty = true;
-        Invoke(c, static x => x.OnDisable(), "OnDisable");
+        if ((c.Hooks & ComponentHooks.OnDisable) != 0)
+        {
+            Invoke(c, static x => x.OnDisable(), "OnDisable");
+        }
     }
 
     /// <summary>Runs Start for every component that became active since the last call.</summary>
@@ -175,17 +254,30 @@ internal sealed class Lifecycle(World world)
     {
         while (pendingStart.Count > 0)
         {
-            var batch = pendingStart.ToArray();
-            pendingStart.Clear();
-            foreach (var c in batch)
+            // The batch is what was pending as it began; starts it causes wait for the next batch.
+            var batch = pendingStart;
+            pendingStart = startBatch;
+            startBatch = batch;
+            try
             {
-                if (c.Started || !c.Running)
+                for (var i = 0; i < batch.Count; i++)
                 {
-                    continue;
-                }
+                    var c = batch[i];
+                    if (c.Started || !c.Running)
+                    {
+                        continue;
+                    }
 
-                c.Started = true;
-                Invoke(c, static x => x.Start(), "Start");
+                    c.Started = true;
+                    if ((c.Hooks & ComponentHooks.Start) != 0)
+                    {
+                        Invoke(c, static x => x.Start(), "Start");
+                    }
+                }
+            }
+            finally
+            {
+                batch.Clear();
             }
         }
     }
@@ -290,14 +382,14 @@ internal sealed class Lifecycle(World world)
         }
     }
 
-    private void Compact(List<Component> list) => list.RemoveAll(c =>
+    private static void Compact(List<Component> list) => list.RemoveAll(static c =>
     {
         if (c.Running)
         {
             return false;
         }
 
-        registered.Remove(c);
+        c.InUpdateLists = false;
         return true;
     });
 
@@ -312,26 +404,51 @@ internal sealed class Lifecycle(World world)
         obj.Transform.NoteChange();
 
         // Children go first so a parent's OnDestroy sees them already gone.
-        foreach (var child in obj.Transform.Children.ToArray())
+        var children = Snapshot(obj.Transform.ChildList, out var childCount);
+        try
         {
-            DestroyNow(child.GameObject);
+            for (var i = 0; i < childCount; i++)
+            {
+                DestroyNow(children[i].GameObject);
+            }
+        }
+        finally
+        {
+            Return(children, childCount);
         }
 
         var wasLive = obj.IsLive;
-        foreach (var c in obj.Components.ToArray())
+        var components = Snapshot(obj.ComponentList, out var count);
+        try
         {
-            Disable(c);
+            for (var i = 0; i < count; i++)
+            {
+                Disable(components[i]);
+            }
+        }
+        finally
+        {
+            Return(components, count);
         }
 
         world.Coroutines.StopAll(obj);
         obj.ActiveInHierarchy = false;
-        foreach (var c in obj.Components.ToArray())
+        components = Snapshot(obj.ComponentList, out count);
+        try
         {
-            c.IsDestroyed = true;
-            if (wasLive && c.Awoken)
+            for (var i = 0; i < count; i++)
             {
-                Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+                var c = components[i];
+                c.IsDestroyed = true;
+                if (wasLive && c.Awoken && (c.Hooks & ComponentHooks.OnDestroy) != 0)
+                {
+                    Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+                }
             }
+        }
+        finally
+        {
+            Return(components, count);
         }
 
         obj.IsDestroyed = true;
@@ -356,7 +473,7 @@ internal sealed class Lifecycle(World world)
         Disable(c);
         world.Coroutines.StopAll(c);
         c.IsDestroyed = true;
-        if (c.Awoken)
+        if (c.Awoken && (c.Hooks & ComponentHooks.OnDestroy) != 0)
         {
             Invoke(c, static x => x.OnDestroy(), "OnDestroy");
         }

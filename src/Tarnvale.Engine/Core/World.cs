@@ -21,6 +21,8 @@ public sealed class World : IDisposable
     // Run by index: a system may join mid-frame, on first use from another system's handler.
     private readonly List<IWorldSystem> systems = [];
     private readonly Dictionary<Type, object> singletons = [];
+    // Every component of a kind marked IIndexedComponent in a live scene; destroyed ones leave as found.
+    private readonly List<Component> indexed = [];
     private double fixedAccumulator;
     private Stack<Transform>? walkStack = new();
 
@@ -323,6 +325,172 @@ public sealed class World : IDisposable
     /// <summary>The first component of type <typeparamref name="T"/> in the walk's order; the walk stops there.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
         FirstLive(includeInactive, 0, static (obj, _) => FirstComponent<T>(obj) is not null) is { } holder ? FirstComponent<T>(holder) : null;
+
+    /// <summary>
+    /// What <see cref="FindObjectOfType{T}(bool)"/> gives, for a kind the world lists as it is added
+    /// (<see cref="IIndexedComponent"/>): the listed components a walk would reach are compared by the
+    /// walk's order (the active scene before the persistent one, parents before children, siblings in
+    /// order, components in order), without walking.
+    /// </summary>
+    public T? FindIndexed<T>(bool includeInactive = false) where T : class, IIndexedComponent =>
+        FirstListed((World: this, Inactive: includeInactive), static (c, s) => c is T && s.World.Reachable(c.GameObject, s.Inactive)) as T;
+
+    /// <summary>
+    /// The first active object named <paramref name="name"/> (no path) in the walk's order that holds a
+    /// component of a listed kind <typeparamref name="T"/>, found among the listed components.
+    /// </summary>
+    public GameObject? FindIndexedNamed<T>(string name) where T : class, IIndexedComponent =>
+        FirstListed((World: this, Name: name), static (c, s) => c is T && c.GameObject.Name == s.Name && s.World.Reachable(c.GameObject, includeInactive: false))?.GameObject;
+
+    // The listed component the walk meets first among those taken; destroyed ones leave the list here.
+    private Component? FirstListed<TState>(TState state, Func<Component, TState, bool> take)
+    {
+        Component? best = null;
+        for (var i = indexed.Count - 1; i >= 0; i--)
+        {
+            var c = indexed[i];
+            if (c.IsDestroyed)
+            {
+                indexed.RemoveAt(i);
+                continue;
+            }
+
+            if (take(c, state) && (best is null || ComesFirst(c, best)))
+            {
+                best = c;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> what <see cref="FindObjectsOfType{T}(bool)"/> gives, in the same
+    /// order, for a kind the world lists as it is added (<see cref="IIndexedComponent"/>), without walking.
+    /// </summary>
+    public void FindAllIndexed<T>(List<T> into, bool includeInactive = false) where T : class, IIndexedComponent
+    {
+        var start = into.Count;
+        for (var i = indexed.Count - 1; i >= 0; i--)
+        {
+            var c = indexed[i];
+            if (c.IsDestroyed)
+            {
+                indexed.RemoveAt(i);
+            }
+        }
+
+        for (var i = 0; i < indexed.Count; i++)
+        {
+            if (indexed[i] is T found && Reachable(indexed[i].GameObject, includeInactive))
+            {
+                // Insertion into the walk's order: a few components each time, and no allocation.
+                var at = into.Count;
+                into.Add(found);
+                while (at > start && ComesFirst(indexed[i], (Component)(object)into[at - 1]))
+                {
+                    into[at] = into[at - 1];
+                    at--;
+                }
+
+                into[at] = found;
+            }
+        }
+    }
+
+    internal void NoteIndexed(Component c) => indexed.Add(c);
+
+    // The listed kinds of an object that has just come into a live scene.
+    internal void NoteIndexed(GameObject obj)
+    {
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IIndexedComponent && !components[i].IsDestroyed)
+            {
+                indexed.Add(components[i]);
+            }
+        }
+    }
+
+    // Whether the walk of FirstLive visits the object: no object from it up to its root is going, the
+    // root is a top-level object of the active or the persistent scene, and it is active when asked.
+    private bool Reachable(GameObject obj, bool includeInactive)
+    {
+        if (!includeInactive && !obj.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        var top = obj;
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            top = t.GameObject;
+            if (top.IsGoing)
+            {
+                return false;
+            }
+        }
+
+        return top.Scene is { } scene && (scene == Scenes.ActiveScene || scene == Scenes.Persistent);
+    }
+
+    // Whether the walk meets a before b (both reachable).
+    private bool ComesFirst(Component a, Component b)
+    {
+        var objA = a.GameObject;
+        var objB = b.GameObject;
+        if (objA == objB)
+        {
+            return objA.ComponentList.IndexOf(a) < objA.ComponentList.IndexOf(b);
+        }
+
+        var sceneA = objA.Transform.Root.GameObject.Scene == Scenes.ActiveScene ? 0 : 1;
+        var sceneB = objB.Transform.Root.GameObject.Scene == Scenes.ActiveScene ? 0 : 1;
+        if (sceneA != sceneB)
+        {
+            return sceneA < sceneB;
+        }
+
+        // Climb to the same depth; an ancestor comes before what lies under it.
+        var ta = objA.Transform;
+        var tb = objB.Transform;
+        var depthA = Depth(ta);
+        var depthB = Depth(tb);
+        for (; depthA > depthB; depthA--)
+        {
+            ta = ta.Parent!;
+        }
+
+        for (; depthB > depthA; depthB--)
+        {
+            tb = tb.Parent!;
+        }
+
+        if (ta == tb)
+        {
+            return Depth(objA.Transform) < Depth(objB.Transform);
+        }
+
+        while (ta.Parent != tb.Parent)
+        {
+            ta = ta.Parent!;
+            tb = tb.Parent!;
+        }
+
+        return ta.GetSiblingIndex() < tb.GetSiblingIndex();
+    }
+
+    private static int Depth(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
 
     private static T? FirstComponent<T>(GameObject obj) where T : class
     {

@@ -49,7 +49,10 @@ public sealed class MessageBus
     /// <summary>Delivers one message at once; false when no object or method takes it.</summary>
     public bool DeliverNow(Message message)
     {
-        var target = world.Find(message.ObjectName);
+        // The receiving object from the world's list of receivers; the search by name only when no
+        // receiver has that name (to say what is there instead) or the name is a path.
+        var target = (message.ObjectName.Contains('/') ? null : world.FindIndexedNamed<IMessageReceiver>(message.ObjectName))
+            ?? world.Find(message.ObjectName);
         if (target is null)
         {
             // Bounded like unknown names: a host that floods before its receiver exists writes a few lines.

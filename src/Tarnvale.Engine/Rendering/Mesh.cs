@@ -18,6 +18,8 @@ public sealed class Mesh
     private Vector3 boundsMax;
     private int version;
     private Action? pendingBuild;
+    private int releasedVertexCount;
+    private int releasedTriangleCount;
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices)
     {
@@ -56,7 +58,16 @@ public sealed class Mesh
 
     public int[] Indices => Built().indices;
 
-    public int TriangleCount => Indices.Length / 3;
+    public int TriangleCount => GeometryReleased ? releasedTriangleCount : Indices.Length / 3;
+
+    /// <summary>How many corners the geometry has, also after <see cref="ReleaseGeometry"/>.</summary>
+    public int VertexCount => GeometryReleased ? releasedVertexCount : Vertices.Length;
+
+    /// <summary>
+    /// The arrays were let go (see <see cref="ReleaseGeometry"/>): <see cref="Vertices"/> and the others
+    /// are empty, while the bounds and the counts stay.
+    /// </summary>
+    public bool GeometryReleased { get; private set; }
 
     public Vector3 BoundsMin => Built().boundsMin;
 
@@ -67,7 +78,7 @@ public sealed class Mesh
     /// <summary>
     /// The bounds of the mesh's opaque corners only, leaving out see-through ones (a shadow or a decal laid
     /// on what is around it): the extent of the thing itself, for placing boxes round it. Worked out on
-    /// each call.
+    /// each call; the whole bounds once the geometry was released.
     /// </summary>
     public (Vector3 Min, Vector3 Max) SolidBounds()
     {
@@ -96,12 +107,36 @@ public sealed class Mesh
     public void SetGeometry(Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices)
     {
         pendingBuild = null;
+        GeometryReleased = false;
         this.vertices = vertices;
         this.normals = normals;
         this.colors = colors;
         this.indices = indices;
         RecalculateBounds();
         version++;
+    }
+
+    /// <summary>
+    /// Lets go of the vertex and index arrays, keeping the bounds, the counts and the version: for static
+    /// geometry whose drawn form is kept elsewhere (see <see cref="SharedCorners.PrepareInPlace"/>) and that
+    /// nothing else reads. Only opt in where nothing does: the arrays read as empty from here on, until
+    /// <see cref="SetGeometry"/> gives new ones.
+    /// </summary>
+    public void ReleaseGeometry()
+    {
+        var mesh = Built();
+        if (GeometryReleased)
+        {
+            return;
+        }
+
+        releasedVertexCount = mesh.vertices.Length;
+        releasedTriangleCount = mesh.indices.Length / 3;
+        vertices = [];
+        normals = [];
+        colors = [];
+        indices = [];
+        GeometryReleased = true;
     }
 
     /// <summary>

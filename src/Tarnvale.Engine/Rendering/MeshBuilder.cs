@@ -300,6 +300,18 @@ public sealed class MeshBuilder
         indices.Clear();
     }
 
+    /// <summary>
+    /// <see cref="Build"/>, then lets go of the builder's own lists (about twice the mesh, with their spare
+    /// room), for a builder that is done: one of many built in turn then holds no memory while the others are.
+    /// </summary>
+    public Mesh BuildAndRelease(string name)
+    {
+        var mesh = Build(name);
+        Clear();
+        vertices.Capacity = normals.Capacity = colors.Capacity = indices.Capacity = 0;
+        return mesh;
+    }
+
     private static Vector3 Polar(float theta, float phi) =>
         new(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
 

@@ -52,8 +52,31 @@ public sealed class SharedCorners
     }
 
     /// <summary>
+    /// Folds <paramref name="mesh"/> now, when <see cref="PrepareAhead"/> is on, and keeps the folded form in
+    /// place of the mesh's own arrays, which it lets go (<see cref="Mesh.ReleaseGeometry"/>): for static
+    /// geometry that nothing but a renderer reads, a quarter of the memory from here on. The folded form stays
+    /// for as long as the mesh, so any renderer can upload it again.
+    /// </summary>
+    public static void PrepareInPlace(Mesh mesh)
+    {
+        if (!PrepareAhead || mesh.Indices.Length == 0)
+        {
+            return;
+        }
+
+        var folded = Fold(mesh);
+        lock (Prepared)
+        {
+            Prepared.AddOrUpdate(mesh, folded);
+        }
+
+        mesh.ReleaseGeometry();
+    }
+
+    /// <summary>
     /// The folded mesh: the one made ahead for its current version, which is then let go (the renderer
-    /// keeps its own copy on the graphics side), else folded now.
+    /// keeps its own copy on the graphics side) unless it stands in for the mesh's released arrays, else
+    /// folded now.
     /// </summary>
     public static SharedCorners Take(Mesh mesh)
     {
@@ -61,6 +84,11 @@ public sealed class SharedCorners
         {
             if (Prepared.TryGetValue(mesh, out var ready))
             {
+                if (mesh.GeometryReleased && ready.Version == mesh.Version)
+                {
+                    return ready;
+                }
+
                 Prepared.Remove(mesh);
                 if (ready.Version == mesh.Version)
                 {

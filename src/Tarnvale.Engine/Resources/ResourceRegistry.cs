@@ -12,6 +12,7 @@ public sealed class ResourceRegistry
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object>> assetFactories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<object>> assetsAhead = new(StringComparer.Ordinal);
 
     internal ResourceRegistry(World world) => this.world = world;
 
@@ -36,7 +37,16 @@ public sealed class ResourceRegistry
                 return null;
             }
 
-            asset = create();
+            // Made ahead: taken when done, waited for when not (the same making, already under way).
+            if (assetsAhead.Remove(path, out var making))
+            {
+                asset = making.GetAwaiter().GetResult();
+            }
+            else
+            {
+                asset = create();
+            }
+
             assets[path] = asset;
         }
 
@@ -49,12 +59,30 @@ public sealed class ResourceRegistry
         return typed;
     }
 
+    /// <summary>
+    /// Starts making the asset at <paramref name="path"/> on the thread pool, unless it is made or being
+    /// made, so its first <see cref="Load{T}"/> takes it instead of making it in that frame. Only for an
+    /// asset whose making reads and changes nothing but its own data (a sound synthesised from code).
+    /// </summary>
+    public void MakeAhead(string path)
+    {
+        if (assets.ContainsKey(path) || assetsAhead.ContainsKey(path) || !assetFactories.TryGetValue(path, out var create))
+        {
+            return;
+        }
+
+        assetsAhead[path] = Task.Run(create);
+    }
+
     /// <summary>Instantiates the template at <paramref name="path"/>; a missing template is an error.</summary>
     public GameObject Instantiate(string path, Transform? parent = null, bool worldPositionStays = false)
     {
         var template = LoadTemplate(path) ?? throw new InvalidOperationException($"No template at resource path \"{path}\".");
         return template.Instantiate(parent, worldPositionStays);
     }
+
+    /// <summary>Builds the next copy of the template at <paramref name="path"/> ahead (see <see cref="Template.BuildAhead"/>); nothing when there is none.</summary>
+    public void BuildAhead(string path) => LoadTemplate(path)?.BuildAhead();
 
     internal World World => world;
 }

@@ -9,7 +9,7 @@ namespace Tarnvale.Engine.UI;
 /// position, rotation and scale are ignored, as the screen places it. Canvases draw in rising
 /// <see cref="SortingOrder"/>; a canvas inside another canvas's tree draws as part of that tree.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, IIndexedComponent
 {
     private Vector2 lastSize = new(float.NaN);
 

@@ -14,7 +14,7 @@ namespace Tarnvale.Game.Gameplay;
 /// waiting loses, and another level's station served completely is simply driven past. The station is
 /// then set back for a later pass round the loop. The detector ends the level at most once.
 /// </summary>
-public sealed class GameConditioner : Component, ITriggerHandler
+public sealed class GameConditioner : Component, ITriggerHandler, IIndexedComponent
 {
     public const string PassengerStateKey = "PassengerState";
     public const string EarningKey = "Earning";

@@ -60,7 +60,7 @@ public sealed class GameKeys : Component
         if (!hornHeld && (input.WasKeyPressed(Key.H) || input.WasKeyPressed(Key.Space)))
         {
             hornHeld = true;
-            World.FindObjectOfType<GameManager>()?.Horn_Down();
+            World.FindIndexed<GameManager>()?.Horn_Down();
         }
 
         if (input.WasKeyPressed(Key.P) && Time.TimeScale > 0f)
@@ -92,7 +92,7 @@ public sealed class GameKeys : Component
     private void LetGoOfHorn()
     {
         hornHeld = false;
-        World.FindObjectOfType<GameManager>()?.Horn_Up();
+        World.FindIndexed<GameManager>()?.Horn_Up();
     }
 
     private static void Run(List<Action>? handlers)

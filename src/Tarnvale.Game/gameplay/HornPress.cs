@@ -34,7 +34,7 @@ public sealed class HornPress : Component
         if (Holding)
         {
             Holding = false;
-            World.FindObjectOfType<GameManager>()?.Horn_Up();
+            World.FindIndexed<GameManager>()?.Horn_Up();
         }
     }
 
@@ -43,7 +43,7 @@ public sealed class HornPress : Component
         if (!Holding && !double.IsNaN(downAt) && Time.UnscaledTime - downAt >= HoldSeconds)
         {
             Holding = true;
-            World.FindObjectOfType<GameManager>()?.Horn_Down();
+            World.FindIndexed<GameManager>()?.Horn_Down();
         }
     }
 
@@ -54,7 +54,7 @@ public sealed class HornPress : Component
         if (Holding)
         {
             Holding = false;
-            World.FindObjectOfType<GameManager>()?.Horn_Up();
+            World.FindIndexed<GameManager>()?.Horn_Up();
         }
     }
 }

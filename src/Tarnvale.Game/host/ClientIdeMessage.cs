@@ -72,8 +72,20 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
     public int lastWidth;
     public int lastHeight;
 
+    private readonly List<Canvas> canvasesFound = [];
+
     /// <summary>The registered receiver of the current world, if any.</summary>
     public static ClientIdeMessage? Instance => World.CurrentOrNull?.FindSingleton<ClientIdeMessage>();
+
+    /// <summary>
+    /// Whether new host pictures are read and decoded on the thread pool and answered a frame or more
+    /// later (a window sets it: its frames cannot wait tens of milliseconds); off, each is answered at once.
+    /// </summary>
+    public static bool ReadsPicturesAside
+    {
+        get => ClassState.ReadsPicturesAside;
+        set => ClassState.ReadsPicturesAside = value;
+    }
 
     /// <summary>The main camera's orthographic size as its scene was loaded.</summary>
     public static float OldorthographicSize
@@ -231,6 +243,77 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
             return;
         }
 
+        // In a window a new picture is read and decoded on the thread pool: a full-screen one takes tens
+        // of milliseconds, more than a frame has. Its answer, and every answer after it, waits until it is
+        // done, so each request still gets its own picture, in order. Otherwise it is answered at once.
+        var dataStart = at + ImageSeparator.Length;
+        PictureAnswer answer = ReadsPicturesAside && dataStart < imgStr.Length && !pictureMessages.TryGetValue(imgStr, out _)
+            ? new PictureAnswer(imgStr, at, Task.Run(() => ReadPicture(imgStr, dataStart, keepPixels: true)))
+            : new PictureAnswer(imgStr, at, null);
+        pictureAnswers.Enqueue(answer);
+        if (answer.Reading is { } reading)
+        {
+            var queue = World.MainThread;
+            reading.ContinueWith(_ => queue.Post(AnswerPictures), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+
+        AnswerPictures();
+    }
+
+    // Picture messages in the order they came, each with its reading when that is done aside.
+    private readonly Queue<PictureAnswer> pictureAnswers = new();
+
+    private sealed record PictureAnswer(string Message, int At, Task<ReadPictureResult>? Reading);
+
+    // What reading a picture's text gives: nothing here depends on the receiver's state.
+    private sealed record ReadPictureResult(string Digest, int BadSurrogate, byte[]? Bytes, Sprite? Picture, IReadOnlyList<LogEntry> Notes);
+
+    // Nobody sees a run without a window: its pictures keep their sizes, not their pixels (keepPixels off).
+    private static ReadPictureResult ReadPicture(string message, int dataStart, bool keepPixels)
+    {
+        var digest = Digest(message.AsSpan(dataStart));
+        var data = message[dataStart..];
+        if (HostText.FirstUnpairedSurrogate(data) is var bad and >= 0)
+        {
+            return new ReadPictureResult(digest, bad, null, null, []);
+        }
+
+        if (!TryDecodeBase64(data, out var bytes))
+        {
+            return new ReadPictureResult(digest, -1, null, null, []);
+        }
+
+        // The decoder's own lines are written by the main thread with the answer.
+        var notes = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(notes);
+        var picture = keepPixels ? PictureDecoder.Decode(bytes, log, remakeable: true) : PictureDecoder.DecodeForLater(bytes, log);
+        return new ReadPictureResult(digest, -1, bytes, picture, notes.Entries);
+    }
+
+    // Answers the waiting picture messages in order, up to the first whose picture is still being read.
+    private void AnswerPictures()
+    {
+        while (pictureAnswers.TryPeek(out var next) && next.Reading is not { IsCompleted: false })
+        {
+            pictureAnswers.Dequeue();
+            if (IsDestroyed)
+            {
+                continue;
+            }
+
+            AnswerPicture(next.Message, next.At, next.Reading is { } reading ? reading.Result : null);
+        }
+    }
+
+    private void AnswerPicture(string imgStr, int at, ReadPictureResult? read)
+    {
+        if (ActionIMG.Count == 0)
+        {
+            Log.Warning("Picture message dropped: no picture was asked for.");
+            return;
+        }
+
         if (pictureMessages.TryGetValue(imgStr, out var same))
         {
             AnswerImage(same);
@@ -243,7 +326,7 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
         {
             // A host sends the same pictures again at every visit of a screen: each is decoded once, and a
             // picture known already is looked up without copying its megabyte of text.
-            var digest = Digest(imgStr.AsSpan(dataStart));
+            var digest = read?.Digest ?? Digest(imgStr.AsSpan(dataStart));
             if (decodedPictures.TryGetValue(digest, out var known))
             {
                 KeepMessage(imgStr, known);
@@ -251,22 +334,25 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
                 return;
             }
 
-            var data = imgStr[dataStart..];
-
-            if (HostText.FirstUnpairedSurrogate(data) is var bad and >= 0)
+            read ??= ReadPicture(imgStr, dataStart, keepPixels: World.Presented);
+            if (read.BadSurrogate >= 0)
             {
-                Log.Warning($"Picture message {indexText} dropped: its data holds an unpaired UTF-16 surrogate at character {bad} of {data.Length}.");
+                Log.Warning($"Picture message {indexText} dropped: its data holds an unpaired UTF-16 surrogate at character {read.BadSurrogate} of {imgStr.Length - dataStart}.");
                 return;
             }
 
-            if (!TryDecodeBase64(data, out var bytes))
+            if (read.Bytes is null)
             {
                 Log.Warning($"Picture message {indexText} dropped: its data is not Base64.");
                 return;
             }
 
-            // Nobody sees a run without a window: its pictures keep their sizes, not their pixels.
-            var picture = World.Presented ? PictureDecoder.Decode(bytes, Log, remakeable: true) : PictureDecoder.DecodeForLater(bytes, Log);
+            foreach (var note in read.Notes)
+            {
+                Log.Write(note.Level, note.Message);
+            }
+
+            var picture = read.Picture;
             if (picture is not null && picture.Width * picture.Height <= LargestPictureKept)
             {
                 if (decodedPictures.Count >= DecodedPicturesKept)
@@ -459,7 +545,12 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
             camera.OrthographicSize = Math.Max(old * reference / aspect, old);
         }
 
-        foreach (var canvas in World.FindObjectsOfType<Canvas>(includeInactive: true))
+        // Every canvas, switched off or not, in the order of the scenes' trees; listed, not searched for,
+        // as this runs in the frame that loads a level.
+        var canvases = canvasesFound;
+        canvases.Clear();
+        World.FindAllIndexed(canvases, includeInactive: true);
+        foreach (var canvas in canvases)
         {
             if (canvas.GetComponent<CanvasScaler>() is not { } scaler)
             {
@@ -597,7 +688,7 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
 
     private Camera? MainCamera() => RenderRegistry.For(World).MainCamera;
 
-    private T? Target<T>() where T : class => World.FindObjectOfType<T>(includeInactive: true);
+    private T? Target<T>() where T : class, IIndexedComponent => World.FindIndexed<T>(includeInactive: true);
 
     private ChannelObj CurrentConfiguration() => new(
         initChannel, platform, mail, moreGames, ysclBtn, showMail, showAdIcon, showLogout, showExit, showSideCard,
@@ -674,6 +765,8 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
     private sealed class SharedState
     {
         public float OldorthographicSize { get; set; }
+
+        public bool ReadsPicturesAside { get; set; }
     }
 
     private readonly struct ChannelReader(JsonElement root, Engine.Logging.Log log)

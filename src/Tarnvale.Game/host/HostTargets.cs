@@ -1,11 +1,14 @@
+using Tarnvale.Engine.Core;
+
 namespace Tarnvale.Game.Host;
 
 // The receiver forwards host commands to whatever in the loaded scenes can take them. Each capability is
 // a small interface so the views and gates that come with the scenes only have to implement it; when
-// none is loaded the command does nothing.
+// none is loaded the command does nothing. The world lists each of them as it is made (a level holds
+// hundreds of objects, and the host's commands come in its busiest frames), so none is searched for.
 
 /// <summary>The native ad card.</summary>
-public interface INativeAdView
+public interface INativeAdView : IIndexedComponent
 {
     void showNativeAD(QXRNaviteAdData data);
 
@@ -14,7 +17,7 @@ public interface INativeAdView
 }
 
 /// <summary>The icon ad (mini icon or icon card).</summary>
-public interface IIconAdView
+public interface IIconAdView : IIndexedComponent
 {
     void showNativeAD(QXRNaviteAdData data);
 
@@ -25,13 +28,13 @@ public interface IIconAdView
 }
 
 /// <summary>Opens the screens of the host's operation events.</summary>
-public interface IOperateReceiver
+public interface IOperateReceiver : IIndexedComponent
 {
     void AcceptOperate(string type);
 }
 
 /// <summary>The simple privacy gate.</summary>
-public interface IPrivacyGate
+public interface IPrivacyGate : IIndexedComponent
 {
     /// <summary>Goes on to the start scene.</summary>
     void openGame();
@@ -41,7 +44,7 @@ public interface IPrivacyGate
 }
 
 /// <summary>The mask shown over the game while the host shows an ad.</summary>
-public interface IAdMask
+public interface IAdMask : IIndexedComponent
 {
     void Show(string val);
 }

@@ -31,7 +31,11 @@ internal sealed class NativeAdPictures(Component view, bool logSteps)
 
         var queue = world.MainThread;
         Pending++;
-        var fetch = PictureDownloader.Fetch(url, queue.Ended, keepPixels: world.Presented);
+        // Even setting a request up (the client's handlers, its connection pool) is work the frame that
+        // shows the ad card need not carry: the fetch starts on the thread pool.
+        var ended = queue.Ended;
+        var keepPixels = world.Presented;
+        var fetch = Task.Run(() => PictureDownloader.Fetch(url, ended, keepPixels: keepPixels), CancellationToken.None);
         if (logSteps)
         {
             log.Info("请求中");

@@ -1,7 +1,12 @@
+using System.Collections;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Content.Scenes;
+using Tarnvale.Game.Content.Sounds;
+using Tarnvale.Game.Content.Templates;
+using Tarnvale.Game.Gameplay;
 using Tarnvale.Game.Progress;
+using Tarnvale.Game.UI;
 
 namespace Tarnvale.Game.Scenes;
 
@@ -10,17 +15,40 @@ public sealed class LoadScene : LoadingSceneStart
 {
     /// <summary>
     /// The chosen map's geometry is made on a worker (if the menus have not made it already), and the
-    /// level's maps and trains are built over the bar's frames, so the game scene only puts them in.
+    /// level's maps and trains and then its driving controls are built over the bar's frames, so the
+    /// game scene only puts them in.
     /// </summary>
     protected override void Start()
     {
         var catalog = ContentCatalog.For(World);
         MapMeshes.PrepareInBackground(catalog.Map(BrawnManager.Instance.tempMapId), catalog.Maps);
+
+        // The level's sounds are synthesised on the thread pool meanwhile (the trains' horn is asked for as
+        // they are built, the running sound as the level loads, the result's sound at its end), and the
+        // driving controls' glyphs painted there.
+        foreach (var sound in LevelSounds)
+        {
+            World.Resources.MakeAhead(sound);
+        }
+
+        HudIcons.PaintAhead();
         base.Start();
         var parts = new LevelWorldParts();
         World.SetSingleton(parts);
-        StartCoroutine(GameWorldBuilder.BuildAhead(catalog, parts));
+        StartCoroutine(BuildLevelAhead(catalog, parts));
     }
+
+    // The maps and trains a piece a frame, then the driving controls, so the frame that loads the level
+    // puts them in instead of building them.
+    private static IEnumerator BuildLevelAhead(ContentCatalog catalog, LevelWorldParts parts)
+    {
+        yield return GameWorldBuilder.BuildAhead(catalog, parts);
+        yield return null;
+        UIManager.Instance.BuildAhead<GamePanel>();
+    }
+
+    /// <summary>The sounds a level plays, made ahead on the loading screen.</summary>
+    public static readonly string[] LevelSounds = [SoundBank.Horn, SoundBank.Train, SoundBank.Win, SoundBank.Lost];
 
     protected override void Completed()
     {

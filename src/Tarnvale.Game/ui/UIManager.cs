@@ -73,6 +73,18 @@ public sealed class UIManager
         return panel;
     }
 
+    /// <summary>
+    /// Builds the panel's next copy now, apart, unless it is live or one waits already, so the frame that
+    /// shows it (a level's end, a level's start) only puts it in.
+    /// </summary>
+    public void BuildAhead<T>() where T : BasePanel
+    {
+        if (Live(KeyOf<T>()) is null)
+        {
+            world.Resources.BuildAhead(PanelPathPrefix + KeyOf<T>());
+        }
+    }
+
     /// <summary>The live panel; when there is none, a new one, in front but inactive and not yet initialised.</summary>
     public T GetPanel<T>() where T : BasePanel
     {

@@ -88,6 +88,33 @@ public sealed class NativeAdHostTests : IDisposable
     }
 
     [Fact]
+    public void A_card_message_written_ahead_between_wins_is_the_one_written_on_the_spot()
+    {
+        var w = Start(new DesktopHostConfig());
+        var cycle = HouseAd.From(ContentCatalog.For(w)).Count * Ads.Settings.CardLayouts.Count;
+        var onTheSpot = new NativeAdHost(w, Ads.Settings, (_, _) => { }, _ => { });
+
+        // Time between the cards for the next one to be written ahead; the language turns halfway, after
+        // the next English card was already being written.
+        var ahead = new List<string>();
+        var spot = new List<string>();
+        _ = Ads.IconMessage();
+        _ = onTheSpot.IconMessage();
+        for (var i = 0; i < cycle + 2; i++)
+        {
+            Thread.Sleep(30);
+            LanguageManager.mLanguage = i < cycle / 2 ? Language.English : Language.Chinese;
+            ahead.Add(Ads.CardMessage().Replace(Ads.PictureServer!, "SERVER", StringComparison.Ordinal));
+            spot.Add(onTheSpot.CardMessage().Replace(onTheSpot.PictureServer!, "SERVER", StringComparison.Ordinal));
+        }
+
+        onTheSpot.Dispose();
+        Assert.Equal(spot, ahead);
+        Assert.Contains("SERVER/ads/", ahead[0], StringComparison.Ordinal);
+        Assert.Equal("驾驶小红蒸汽", QXRNaviteAdData.Parse(ahead[cycle])!.adList[0].title);
+    }
+
+    [Fact]
     public void Every_layout_can_be_picked_in_the_settings_and_each_gets_its_pictures()
     {
         var w = Start(new DesktopHostConfig { NativeAds = new NativeAdSettings { CardLayouts = [2, 6, 7, 8, 105] } });

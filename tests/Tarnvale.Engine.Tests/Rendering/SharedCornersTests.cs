@@ -90,4 +90,48 @@ public sealed class SharedCornersTests
             SharedCorners.PrepareAhead = before;
         }
     }
+
+    [Fact]
+    public void A_mesh_folded_in_place_keeps_its_folded_form_for_every_upload_and_lets_go_of_its_arrays()
+    {
+        var before = SharedCorners.PrepareAhead;
+        try
+        {
+            // A run without a window keeps the arrays: its readers (tests, colliders) still see them.
+            SharedCorners.PrepareAhead = false;
+            var headless = Grid(4);
+            SharedCorners.PrepareInPlace(headless);
+            Assert.False(headless.GeometryReleased);
+            Assert.NotEmpty(headless.Vertices);
+
+            SharedCorners.PrepareAhead = true;
+            var mesh = Grid(8);
+            var (vertices, triangles, min, max) = (mesh.Vertices.Length, mesh.TriangleCount, mesh.BoundsMin, mesh.BoundsMax);
+            var expected = SharedCorners.Fold(Grid(8));
+            SharedCorners.PrepareInPlace(mesh);
+
+            Assert.True(mesh.GeometryReleased);
+            Assert.Empty(mesh.Vertices);
+            Assert.Empty(mesh.Indices);
+            Assert.Equal((vertices, triangles, min, max), (mesh.VertexCount, mesh.TriangleCount, mesh.BoundsMin, mesh.BoundsMax));
+
+            // Taken by one renderer and again by another: the same corners each time, none lost.
+            var first = SharedCorners.Take(mesh);
+            var second = SharedCorners.Take(mesh);
+            Assert.Same(first, second);
+            Assert.Equal(expected.Chunks.Select(c => c.Positions), first.Chunks.Select(c => c.Positions));
+            Assert.Equal(expected.Chunks.Select(c => c.Indices), first.Chunks.Select(c => c.Indices));
+
+            // New geometry is the mesh's own again, and folded from it.
+            var other = Grid(2);
+            mesh.SetGeometry(other.Vertices, other.Normals, other.Colors, other.Indices);
+            Assert.False(mesh.GeometryReleased);
+            Assert.Equal(other.Vertices.Length, mesh.VertexCount);
+            Assert.Equal(other.TriangleCount, SharedCorners.Take(mesh).Chunks.Sum(c => c.Indices.Length / 3));
+        }
+        finally
+        {
+            SharedCorners.PrepareAhead = before;
+        }
+    }
 }

@@ -96,5 +96,70 @@ public sealed class ResourceRegistryTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => t.World.Resources.Instantiate("UI/Nothing"));
     }
 
+    [Fact]
+    public void A_copy_built_ahead_wakes_only_when_put_in_by_the_next_instantiation_and_one_ahead_is_enough()
+    {
+        var coin = t.World.Resources.LoadTemplate("UI/Coin")!;
+        t.World.Resources.BuildAhead("UI/Coin");
+        t.World.Resources.BuildAhead("UI/Coin");
+        t.World.Resources.BuildAhead("UI/Nothing");
+        Assert.Equal(1, builds);
+        Assert.True(coin.HasCopyAhead);
+        Assert.Empty(t.Journal);
+        Assert.Null(t.World.FindObjectOfType<Probe>(includeInactive: true));
+
+        var wallet = new GameObject("Wallet");
+        var first = t.World.Resources.Instantiate("UI/Coin", wallet.Transform);
+        Assert.Equal(1, builds);
+        Assert.False(coin.HasCopyAhead);
+        Assert.Equal(["Coin.Awake", "Shine.Awake"], t.Hooks("Awake"));
+        Assert.Equal("Wallet/Coin/Shine", first.Transform.GetChild(0).GameObject.Path);
+        Assert.Equal(new Vector3(1, 0, 0), first.Transform.LocalPosition);
+
+        // With nothing ahead, the next copy is built on the spot, a fresh one.
+        var second = t.World.Resources.Instantiate("UI/Coin");
+        Assert.Equal(2, builds);
+        Assert.NotSame(first, second);
+    }
+
+    [Fact]
+    public void An_asset_made_ahead_is_made_once_off_the_calling_thread_and_its_first_load_takes_it()
+    {
+        var made = 0;
+        var madeOn = -1;
+        using var release = new ManualResetEventSlim();
+        using var started = new ManualResetEventSlim();
+        t.World.Resources.RegisterAsset("Sounds/Horn", () =>
+        {
+            started.Set();
+            release.Wait(TimeSpan.FromSeconds(20));
+            Interlocked.Increment(ref made);
+            madeOn = Environment.CurrentManagedThreadId;
+            return new Clip("horn");
+        });
+
+        t.World.Resources.MakeAhead("Sounds/Horn");
+        t.World.Resources.MakeAhead("Sounds/Horn");
+        t.World.Resources.MakeAhead("Sounds/Nothing");
+
+        // A load while the making is under way waits for it rather than making another.
+        Assert.True(started.Wait(TimeSpan.FromSeconds(20)));
+        var releaser = new Thread(() =>
+        {
+            Thread.Sleep(50);
+            release.Set();
+        });
+        releaser.Start();
+        var first = t.World.Resources.Load<Clip>("Sounds/Horn");
+        releaser.Join();
+        var again = t.World.Resources.Load<Clip>("Sounds/Horn");
+        t.World.Resources.MakeAhead("Sounds/Horn");
+
+        Assert.Equal("horn", first!.Name);
+        Assert.Same(first, again);
+        Assert.Equal(1, made);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+    }
+
     private sealed record Clip(string Name);
 }

@@ -63,6 +63,39 @@ public sealed class ReceiverPictureTests
         Assert.Empty(w.R.ActionIMG);
     }
 
+    [Fact]
+    public void Pictures_read_aside_answer_their_requests_in_the_order_the_messages_came()
+    {
+        // A window reads a new picture on the thread pool; the answers behind it wait their turn.
+        using var w = WithDefaults();
+        ClientIdeMessage.ReadsPicturesAside = true;
+        var got = AskPictures(4);
+        var png = "1_QXR_" + Convert.ToBase64String(TestPictures.Png(5, 4));
+        w.Deliver("callImgArr", png);
+        w.Deliver("callImgArr", "2_QXR_");
+        w.Deliver("callImgArr", "3_QXR_not*base64!");
+        w.Deliver("callImgArr", "4_QXR_" + Convert.ToBase64String([1, 2, 3, 4]));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (got.Count < 3 && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(1);
+            w.World.Step(1f / 60f);
+        }
+
+        Assert.Equal(3, got.Count);
+        Assert.Equal((5, 4), (got[0]!.Texture.Width, got[0]!.Texture.Height));
+        Assert.Equal("loading", got[1]?.Texture.Name);
+        Assert.Null(got[2]);
+        Assert.Contains("Picture message 3 dropped: its data is not Base64.", w.Sink.Messages);
+        Assert.Contains(w.Sink.Messages, m => m.StartsWith("Picture of 4 bytes refused", StringComparison.Ordinal));
+        Assert.Single(w.R.ActionIMG);
+
+        // The same picture again is known: answered at once, the same picture.
+        w.Deliver("callImgArr", png);
+        Assert.Same(got[0], got[3]);
+        Assert.Equal(0, w.World.ExceptionCount);
+    }
+
     [Theory]
     [InlineData("2QXR")]
     [InlineData("")]

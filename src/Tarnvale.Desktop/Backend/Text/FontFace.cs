@@ -9,14 +9,14 @@ namespace Tarnvale.Desktop.Backend.Text;
 /// </summary>
 public sealed class FontFace
 {
-    private readonly byte[] data;
+    private readonly ReadOnlyMemory<byte> data;
     private readonly int hmtx;
     private readonly int metricCount;
     private readonly int glyphCount;
     private readonly int cmap;
     private readonly int cmapFormat;
 
-    private FontFace(string source, byte[] data)
+    private FontFace(string source, ReadOnlyMemory<byte> data)
     {
         Source = source;
         this.data = data;
@@ -49,7 +49,7 @@ public sealed class FontFace
     public string Source { get; }
 
     /// <summary>A font file of this one face, for the rasteriser.</summary>
-    public ReadOnlySpan<byte> Data => data;
+    public ReadOnlySpan<byte> Data => data.Span;
 
     public int DataLength => data.Length;
 
@@ -66,19 +66,49 @@ public sealed class FontFace
     public bool IsBold { get; }
 
     /// <summary>Reads a face from a font file; <paramref name="index"/> picks the face of a collection.</summary>
+    /// <remarks>
+    /// A face of a file of its own is read where the file lies, mapped into memory rather than copied in:
+    /// a Chinese font is megabytes, of which the game touches the tables and the few hundred glyphs it
+    /// shows, and those pages the system can share and drop.
+    /// </remarks>
     public static FontFace Load(string path, int index = 0)
     {
+        var source = index == 0 ? path : $"{path}#{index}";
+        if (index == 0 && MappedFontFile.TryOpen(path) is { } mapped)
+        {
+            try
+            {
+                var span = mapped.Memory.Span;
+                if (span.Length >= 4 && BinaryPrimitives.ReadUInt32BigEndian(span) != Tag("ttcf"))
+                {
+                    return Checked(() => new FontFace(source, mapped.Memory));
+                }
+            }
+            catch
+            {
+                mapped.Unmap();
+                throw;
+            }
+
+            mapped.Unmap();
+        }
+
         var bytes = File.ReadAllBytes(path);
-        return Parse(bytes, index, index == 0 ? path : $"{path}#{index}");
+        return Parse(bytes, index, source);
     }
 
     /// <summary>Reads a face from the bytes of a font file, or throws <see cref="FormatException"/> saying why not.</summary>
-    public static FontFace Parse(byte[] file, int index, string source)
+    public static FontFace Parse(byte[] file, int index, string source) => Checked(() =>
+    {
+        var standalone = BinaryPrimitives.ReadUInt32BigEndian(file) == Tag("ttcf") ? ExtractFromCollection(file, index) : file;
+        return new FontFace(source, standalone);
+    });
+
+    private static FontFace Checked(Func<FontFace> read)
     {
         try
         {
-            var standalone = BinaryPrimitives.ReadUInt32BigEndian(file) == Tag("ttcf") ? ExtractFromCollection(file, index) : file;
-            return new FontFace(source, standalone);
+            return read();
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or OverflowException)
         {
@@ -167,10 +197,10 @@ public sealed class FontFace
         for (var t = 0; t < tables; t++)
         {
             var record = 12 + (t * 16);
-            if (BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(record)) == tag)
+            if (BinaryPrimitives.ReadUInt32BigEndian(data.Span[record..]) == tag)
             {
-                var offset = checked((int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(record + 8)));
-                var length = checked((int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(record + 12)));
+                var offset = checked((int)BinaryPrimitives.ReadUInt32BigEndian(data.Span[(record + 8)..]));
+                var length = checked((int)BinaryPrimitives.ReadUInt32BigEndian(data.Span[(record + 12)..]));
                 if (offset < 0 || length < 0 || offset > data.Length - length)
                 {
                     throw new FormatException($"its {name} table lies outside the file");
@@ -194,7 +224,7 @@ public sealed class FontFace
             var record = table + 4 + (i * 8);
             var platform = U16(record);
             var encoding = U16(record + 2);
-            var offset = table + checked((int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(record + 4)));
+            var offset = table + checked((int)BinaryPrimitives.ReadUInt32BigEndian(data.Span[(record + 4)..]));
             var format = U16(offset);
             var unicode = platform == 0 || (platform == 3 && encoding is 1 or 10);
             if (!unicode || format is not (4 or 12))
@@ -258,14 +288,14 @@ public sealed class FontFace
 
     private int LookUpSegmentedCoverage(int codepoint)
     {
-        var groups = checked((int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(cmap + 12)));
+        var groups = checked((int)BinaryPrimitives.ReadUInt32BigEndian(data.Span[(cmap + 12)..]));
         int low = 0, high = groups - 1;
         while (low <= high)
         {
             var mid = (low + high) / 2;
             var group = cmap + 16 + (mid * 12);
-            var first = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(group));
-            var last = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(group + 4));
+            var first = BinaryPrimitives.ReadUInt32BigEndian(data.Span[group..]);
+            var last = BinaryPrimitives.ReadUInt32BigEndian(data.Span[(group + 4)..]);
             if ((uint)codepoint < first)
             {
                 high = mid - 1;
@@ -276,7 +306,7 @@ public sealed class FontFace
             }
             else
             {
-                var glyph = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(group + 8)) + ((uint)codepoint - first);
+                var glyph = BinaryPrimitives.ReadUInt32BigEndian(data.Span[(group + 8)..]) + ((uint)codepoint - first);
                 return glyph > int.MaxValue ? 0 : (int)glyph;
             }
         }
@@ -284,7 +314,7 @@ public sealed class FontFace
         return 0;
     }
 
-    private int U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(at, 2));
+    private int U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(data.Span.Slice(at, 2));
 
-    private short S16(int at) => BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(at, 2));
+    private short S16(int at) => BinaryPrimitives.ReadInt16BigEndian(data.Span.Slice(at, 2));
 }

@@ -17,10 +17,23 @@ namespace Tarnvale.Desktop.Backend.Ui;
 /// textures in main memory too). A picture that can make its pixels again (<see cref="EngineTexture.CanRemakePixels"/>)
 /// drops them instead and its GPU copy goes when undrawn, as without that option.
 /// </summary>
-internal sealed unsafe class SpriteTextures(bool releasePixels = false) : IDisposable
+/// <param name="upload">makes a picture's GPU copy (tests stand in for the graphics library here).</param>
+/// <param name="unload">lets a GPU copy go.</param>
+internal sealed unsafe class SpriteTextures(bool releasePixels = false, Func<EngineTexture, byte[], RlTexture>? upload = null, Action<RlTexture>? unload = null) : IDisposable
 {
     /// <summary>Frames a picture may go undrawn before its GPU copy is let go.</summary>
     public const int KeepFrames = 600;
+
+    /// <summary>
+    /// A picture that can make its pixels again and is at least this big (a host's full-screen poster is
+    /// 8 MB, and software GL keeps its GPU copy in main memory) goes after <see cref="KeepLargeFrames"/>
+    /// undrawn instead, and makes room for another such picture being uploaded: each screen shows one
+    /// poster, and one screen's poster is not kept while the next one's is decoded.
+    /// </summary>
+    public const long LargePictureBytes = 2L << 20;
+
+    /// <summary>Frames a large picture that can make its pixels again may go undrawn before its GPU copy is let go.</summary>
+    public const int KeepLargeFrames = 30;
 
     private const int SweepEvery = 120;
 
@@ -39,6 +52,11 @@ internal sealed unsafe class SpriteTextures(bool releasePixels = false) : IDispo
                 return 0;
             }
 
+            if (IsLargeRemakeable(source))
+            {
+                ReleaseLargeUndrawnSince(frame - 1);
+            }
+
             up = new Uploaded(this, source, Upload(source));
             source.BackendHandle = up;
             live.Add(up);
@@ -55,7 +73,7 @@ internal sealed unsafe class SpriteTextures(bool releasePixels = false) : IDispo
         }
         else if (up.Version != source.Version)
         {
-            Raylib.UnloadTexture(up.Texture);
+            Unload(up.Texture);
             up.Texture = Upload(source);
             up.Version = source.Version;
         }
@@ -67,6 +85,11 @@ internal sealed unsafe class SpriteTextures(bool releasePixels = false) : IDispo
     /// <summary>Lets go of the pictures not drawn for <see cref="KeepFrames"/> frames; cheap on most frames.</summary>
     public void Sweep(long frame)
     {
+        if (frame % KeepLargeFrames == 0)
+        {
+            ReleaseLargeUndrawnSince(frame - KeepLargeFrames);
+        }
+
         if (frame % SweepEvery != 0)
         {
             return;
@@ -84,6 +107,23 @@ internal sealed unsafe class SpriteTextures(bool releasePixels = false) : IDispo
         }
     }
 
+    private static bool IsLargeRemakeable(EngineTexture source) =>
+        source.CanRemakePixels && (long)source.Width * source.Height * 4 >= LargePictureBytes;
+
+    // Large pictures that can make their pixels again and were last drawn before frame `since`.
+    private void ReleaseLargeUndrawnSince(long since)
+    {
+        for (var i = live.Count - 1; i >= 0; i--)
+        {
+            var up = live[i];
+            if (up.LastDrawn < since && up.Source.TryGetTarget(out var source) && IsLargeRemakeable(source))
+            {
+                Release(up);
+                live.RemoveAt(i);
+            }
+        }
+    }
+
     public void Dispose()
     {
         foreach (var up in live)
@@ -94,9 +134,21 @@ internal sealed unsafe class SpriteTextures(bool releasePixels = false) : IDispo
         live.Clear();
     }
 
-    private static void Release(Uploaded up)
+    private void Unload(RlTexture texture)
     {
-        Raylib.UnloadTexture(up.Texture);
+        if (unload is null)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+        else
+        {
+            unload(texture);
+        }
+    }
+
+    private void Release(Uploaded up)
+    {
+        Unload(up.Texture);
         if (up.Source.TryGetTarget(out var source) && ReferenceEquals(source.BackendHandle, up))
         {
             source.BackendHandle = null;
@@ -108,6 +160,11 @@ internal sealed unsafe class SpriteTextures(bool releasePixels = false) : IDispo
         // Pixels about to be let go may be bled where they lie; others are the game's and stay as painted.
         var pixels = releasePixels ? source.Pixels : (byte[])source.Pixels.Clone();
         BleedIntoClear(pixels, source.Width, source.Height);
+        if (upload is not null)
+        {
+            return upload(source, pixels);
+        }
+
         RlTexture texture;
         fixed (byte* data = pixels)
         {

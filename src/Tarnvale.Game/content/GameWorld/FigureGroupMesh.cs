@@ -54,11 +54,14 @@ public sealed class FigureGroupMesh : Component
             Rebuilds++;
         };
         rebuildFar = () => Rebuild(farMesh, far: true);
-        parts.AddRange(GameObject.GetComponentsInChildren<FigurePart>(includeInactive: true));
-        animations.AddRange(GameObject.GetComponentsInChildren<Animation>(includeInactive: true));
+        GameObject.GetComponentsInChildren(parts, includeInactive: true);
+        GameObject.GetComponentsInChildren(animations, includeInactive: true);
         placed = new Matrix4x4[parts.Count];
         shown = new bool[parts.Count];
         Refresh(force: true);
+
+        // What was just looked at need not be looked at again in this frame's late update, unless it moves.
+        lookedAt = Transform.SubtreeStamp;
     }
 
     protected override void LateUpdate()

@@ -107,9 +107,11 @@ public sealed class MapMeshes
         Details = details.Build(name + "/Detail");
 
         // Folded here, off the frame that first draws the level (stand-ins are folded when filled, if ever).
+        // In a window the folded form is all a tile keeps, nothing but the renderer reading the tiles; only
+        // a run without a window has stand-ins, filled from a whole map's arrays, and it never folds ahead.
         foreach (var mesh in onDemand ? [] : Tiles.Concat(FarTiles.OfType<Mesh>()).Concat(Details))
         {
-            SharedCorners.Prepare(mesh);
+            SharedCorners.PrepareInPlace(mesh);
         }
     }
 

@@ -29,9 +29,14 @@ public sealed class TiledBuilder(Vector2 origin, float tileSize = TiledBuilder.T
     /// <summary>The builder of the far version of the tile that holds <paramref name="at"/>.</summary>
     public MeshBuilder FarAt(Vector3 at) => Of(farTiles, KeyOf(at));
 
+    /// <summary>Every tile with geometry; the builders are spent (see <see cref="BuildWithFar"/>).</summary>
     public IReadOnlyList<Mesh> Build(string name) => [.. BuildWithFar(name).Select(t => t.Near)];
 
-    /// <summary>Every tile with geometry, and its far version when one was painted.</summary>
+    /// <summary>
+    /// Every tile with geometry, and its far version when one was painted. Each tile's builder lets go of
+    /// its lists once its mesh is made, so a map's worth of builders and of meshes are never held at once:
+    /// the tiles are built once, and painting on afterwards starts them empty.
+    /// </summary>
     public IReadOnlyList<(Mesh Near, Mesh? Far)> BuildWithFar(string name) =>
         [.. tiles.OrderBy(t => t.Key).Where(t => t.Value.VertexCount > 0).Select(t => (
             Build(t.Value, $"{name}/Tile{t.Key.Item1}_{t.Key.Item2}"),
@@ -47,7 +52,7 @@ public sealed class TiledBuilder(Vector2 origin, float tileSize = TiledBuilder.T
     private (int, int) KeyOf(Vector3 at) =>
         ((int)MathF.Floor((at.X - origin.X) / tileSize), (int)MathF.Floor((at.Z - origin.Y) / tileSize));
 
-    private Mesh Build(MeshBuilder builder, string name) => makeLater is null ? builder.Build(name) : MeshBuilder.BuildLater(name, makeLater);
+    private Mesh Build(MeshBuilder builder, string name) => makeLater is null ? builder.BuildAndRelease(name) : MeshBuilder.BuildLater(name, makeLater);
 
     private MeshBuilder Of(Dictionary<(int, int), MeshBuilder> builders, (int, int) key)
     {

@@ -38,15 +38,29 @@ public static class HudIcons
         return MenuIcons.Union(mouth, bell, MenuIcons.Rounded(wave, 0.012f));
     }
 
+    /// <summary>Starts painting both glyphs on the thread pool (painting reads nothing but its shape), unless they are painted.</summary>
+    public static void PaintAhead()
+    {
+        var resources = World.Current.Resources;
+        Register(resources, PausePath, PauseShape);
+        Register(resources, HornPath, HornShape);
+        resources.MakeAhead(PausePath);
+        resources.MakeAhead(HornPath);
+    }
+
     private static Sprite Load(string path, Func<IconPainter.Shape> shape)
     {
         var resources = World.Current.Resources;
+        Register(resources, path, shape);
+        return resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"The icon at {path} is not a sprite.");
+    }
+
+    private static void Register(Engine.Resources.ResourceRegistry resources, string path, Func<IconPainter.Shape> shape)
+    {
         if (!resources.AssetPaths.Contains(path))
         {
             resources.RegisterAsset(path, () =>
                 new IconPainter(MenuIcons.GlyphSize).Outline(shape(), 0.045f, GlyphShade).Fill(shape(), Theme.Paper).ToSprite(path));
         }
-
-        return resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"The icon at {path} is not a sprite.");
     }
 }

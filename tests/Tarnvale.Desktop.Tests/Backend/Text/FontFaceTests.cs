@@ -22,6 +22,56 @@ public sealed class FontFaceTests(SystemFonts fonts) : IClassFixture<SystemFonts
         Assert.Throws<FormatException>(() => FontFace.Parse(collection, 2, "pair.ttc#2"));
     }
 
+    [Fact]
+    public void A_font_file_read_in_place_reads_as_its_bytes_do()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tarnvale-face-{Guid.NewGuid():N}.ttf");
+        var bytes = fonts.Set.Cjk!.Data.ToArray();
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            var loaded = FontFace.Load(path);
+            var parsed = FontFace.Parse(bytes, 0, "copy.ttf");
+
+            Assert.True(loaded.Data.SequenceEqual(bytes));
+            Assert.Equal((parsed.UnitsPerEm, parsed.Ascent, parsed.Descent, parsed.IsBold), (loaded.UnitsPerEm, loaded.Ascent, loaded.Descent, loaded.IsBold));
+            foreach (var c in "A火车站Zz")
+            {
+                Assert.Equal(parsed.GlyphIndex(c), loaded.GlyphIndex(c));
+                Assert.Equal(parsed.AdvanceUnits(parsed.GlyphIndex(c)), loaded.AdvanceUnits(loaded.GlyphIndex(c)));
+            }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(4000)]
+    public void A_font_file_cut_short_on_disk_is_refused_and_a_collection_on_disk_still_opens(int keep)
+    {
+        var dir = Directory.CreateTempSubdirectory("tarnvale-faces-");
+        try
+        {
+            var whole = fonts.Set.Latin!.Data.ToArray();
+            var cut = Path.Combine(dir.FullName, "cut.ttf");
+            File.WriteAllBytes(cut, whole[..Math.Min(keep, whole.Length)]);
+            var pair = Path.Combine(dir.FullName, "pair.ttc");
+            File.WriteAllBytes(pair, Collection(whole, fonts.Set.Cjk!.Data.ToArray()));
+
+            Assert.Throws<FormatException>(() => FontFace.Load(cut));
+            Assert.True(FontFace.Load(pair, 1).Covers("火车"));
+            Assert.True(FontFace.Load(pair).Covers("Aa0"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
