@@ -96,6 +96,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     // frame being drawn still uses makes software GL finish that frame's drawing there and then.
     private readonly List<RlMesh> retired = [];
     private readonly List<Tarnvale.Engine.Rendering.Texture2D> renderTargets = [];
+    private readonly ViewPlan targetPlan = new();
+    private ViewPlan plan = new();
+    private ViewPlan lastPlan = new();
     private readonly Shader shader;
     private readonly Shader skyShader;
     private readonly Material material;
@@ -125,19 +128,41 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <summary>Draw calls of the main view in the last frame, for the frame report.</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Draws the sky and the world as the main camera sees it; false when there is no camera.</summary>
-    public bool Draw(World world, int width, int height)
+    /// <summary>
+    /// Whether the main view worked out by the last <see cref="PlanMainView"/> draws exactly what the one
+    /// before it drew: the same camera, light, sky and window size, the same meshes in the same places.
+    /// </summary>
+    public bool MainViewUnchanged { get; private set; }
+
+    /// <summary>
+    /// Works out what the main camera sees this frame (which meshes, in which detail, with which light),
+    /// without drawing it, and whether that is what the last frame saw; false when there is no camera.
+    /// </summary>
+    public bool PlanMainView(World world, int width, int height)
     {
-        LastDrawCalls = 0;
         ReleaseRetired();
+        (plan, lastPlan) = (lastPlan, plan);
         var registry = RenderRegistry.For(world);
         if (registry.MainCamera is not { } camera)
         {
+            plan.Clear();
+            MainViewUnchanged = false;
             return false;
         }
 
-        DrawView(camera, registry, RenderSettings.For(world), width, height);
+        Plan(plan, camera, registry, RenderSettings.For(world), width, height);
+        MainViewUnchanged = plan.SameAs(lastPlan);
         return true;
+    }
+
+    /// <summary>Draws the sky and the world as the last <see cref="PlanMainView"/> worked the main view out.</summary>
+    public void DrawMainView()
+    {
+        LastDrawCalls = 0;
+        if (plan.Planned)
+        {
+            Submit(plan);
+        }
     }
 
     /// <summary>
@@ -159,7 +184,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             var rt = TargetFor(target);
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(ToRl(camera.DrawSky ? settings.SkyHorizon : camera.ClearColor));
-            DrawView(camera, registry, settings, target.Width, target.Height);
+            Plan(targetPlan, camera, registry, settings, target.Width, target.Height);
+            var calls = LastDrawCalls;
+            Submit(targetPlan);
+            LastDrawCalls = calls;
             Raylib.EndTextureMode();
         }
     }
@@ -191,8 +219,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return rt;
     }
 
-    private void DrawView(Camera camera, RenderRegistry registry, RenderSettings settings, int width, int height)
+    private void Plan(ViewPlan into, Camera camera, RenderRegistry registry, RenderSettings settings, int width, int height)
     {
+        into.Clear();
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var view = new Camera3D
@@ -203,6 +232,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
             Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
+        into.View = view;
+        into.Size = (width, height);
+        into.Clip = (camera.NearClip, camera.FarClip);
 
         // The frame was cleared to the horizon's colour; the gradient is drawn only above the horizon,
         // where the ground cannot cover it, so software GL fills half the pixels it did.
@@ -211,13 +243,11 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             var skyBottom = camera.Orthographic ? height : HorizonRow(view, forward, camera.FieldOfView, width, height);
             if (skyBottom > 0)
             {
-                DrawSky(Math.Min(height, skyBottom), settings, width);
+                into.Sky = (Math.Min(height, skyBottom), ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
             }
         }
 
-        SetUniforms(registry, settings, eye, camera.FarClip);
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        Raylib.BeginMode3D(view);
+        into.Light = LightOf(registry, settings, eye, camera.FarClip);
         var aspect = height > 0 ? width / (float)height : 1f;
         var cosHalfFov = MathF.Cos(MathF.Min(89f, camera.FieldOfView * 0.5f * MathF.Sqrt(1f + (aspect * aspect))) * MathF.PI / 180f);
         foreach (var r in registry.Renderers)
@@ -241,23 +271,74 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                 mesh = shown;
             }
 
-            var unlit = r.Unlit ? 1f : 0f;
-            Raylib.SetShaderValue(shader, unlitLoc, unlit, ShaderUniformDataType.Float);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Tint);
-            var transposed = Matrix4x4.Transpose(model);
-            foreach (var chunk in Upload(mesh))
+            into.Items.Add(new PlannedMesh(mesh, mesh.Version, model, r.Tint, r.Unlit));
+        }
+
+        into.Planned = true;
+    }
+
+    private void Submit(ViewPlan planned)
+    {
+        if (planned.Sky is { } sky)
+        {
+            DrawSky(sky.Bottom, sky.Top, sky.Horizon, planned.Size.Width);
+        }
+
+        GraphicsFlush.Now();
+        SetUniforms(planned.Light);
+        Rlgl.SetClipPlanes(planned.Clip.Near, planned.Clip.Far);
+        Raylib.BeginMode3D(planned.View);
+        var unlitNow = float.NaN;
+        var blending = true;
+        foreach (var item in planned.Items)
+        {
+            var unlit = item.Unlit ? 1f : 0f;
+            if (unlit != unlitNow)
+            {
+                Raylib.SetShaderValue(shader, unlitLoc, unlit, ShaderUniformDataType.Float);
+                unlitNow = unlit;
+            }
+
+            var tint = ToRl(item.Tint);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+            var transposed = Matrix4x4.Transpose(item.Model);
+            var up = Upload(item.Mesh);
+
+            // Blending an opaque face gives its own colour: without it software GL neither reads nor mixes
+            // the pixels under it.
+            var blend = !up.Opaque || tint.A != 255;
+            if (blend != blending)
+            {
+                if (blend)
+                {
+                    Rlgl.EnableColorBlend();
+                }
+                else
+                {
+                    Rlgl.DisableColorBlend();
+                }
+
+                blending = blend;
+            }
+
+            foreach (var chunk in up.Chunks)
             {
                 Raylib.DrawMesh(chunk, material, transposed);
                 LastDrawCalls++;
             }
         }
 
+        if (!blending)
+        {
+            Rlgl.EnableColorBlend();
+        }
+
         Raylib.EndMode3D();
+        GraphicsFlush.Now();
     }
 
-    private void DrawSky(int bottom, RenderSettings settings, int width)
+    private void DrawSky(int bottom, RlColor top, RlColor horizon, int width)
     {
-        var (top, horizon) = (ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
         var opaque = top.A == 255 && horizon.A == 255 && ShaderCheck.Compiled(skyShader);
         if (!opaque)
         {
@@ -377,7 +458,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return MathF.Max(x, MathF.Max(y, z));
     }
 
-    private void SetUniforms(RenderRegistry registry, RenderSettings settings, Vector3 eye, float far)
+    private static SceneLight LightOf(RenderRegistry registry, RenderSettings settings, Vector3 eye, float far)
     {
         var light = registry.MainLight;
         var dir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
@@ -387,19 +468,24 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 1f)
             : Vector4.Zero;
         var range = settings.FogEnabled ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(far, far + 1f);
-        Raylib.SetShaderValue(shader, lightDirLoc, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, lc, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientLoc, amb, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, viewPosLoc, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogColorLoc, fog, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, fogRangeLoc, range, ShaderUniformDataType.Vec2);
+        return new SceneLight(dir, lc, amb, eye, fog, range);
     }
 
-    private RlMesh[] Upload(EngineMesh mesh)
+    private void SetUniforms(in SceneLight light)
+    {
+        Raylib.SetShaderValue(shader, lightDirLoc, light.Direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColorLoc, light.Color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientLoc, light.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, viewPosLoc, light.Eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColorLoc, light.Fog, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, fogRangeLoc, light.FogRange, ShaderUniformDataType.Vec2);
+    }
+
+    private Uploaded Upload(EngineMesh mesh)
     {
         if (uploaded.TryGetValue(mesh.Id, out var u) && u.Version == mesh.Version)
         {
-            return u.Chunks;
+            return u;
         }
 
         if (u.Chunks is not null)
@@ -409,9 +495,11 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         // Geometry that changes all the time (walking figures) goes up as it is; the rest is worth
         // folding the corners its faces share, so software GL shades each corner once.
+        var opaque = IsOpaque(mesh.Colors);
         var result = mesh.Version > 1 ? UploadUnshared(mesh) : UploadShared(mesh);
-        uploaded[mesh.Id] = new Uploaded(mesh.Version, result);
-        return result;
+        u = new Uploaded(mesh.Version, result, opaque);
+        uploaded[mesh.Id] = u;
+        return u;
     }
 
     private static RlMesh[] UploadUnshared(EngineMesh mesh)
@@ -517,5 +605,19 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return new RlColor(r, g, b, a);
     }
 
-    private readonly record struct Uploaded(int Version, RlMesh[] Chunks);
+    private static bool IsOpaque(EngineColor[] colors)
+    {
+        foreach (var c in colors)
+        {
+            if (c.ToBytes().A != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>A mesh's buffers as uploaded; <paramref name="Opaque"/> when every corner's colour is, so it can be drawn without blending.</summary>
+    private readonly record struct Uploaded(int Version, RlMesh[] Chunks, bool Opaque);
 }
