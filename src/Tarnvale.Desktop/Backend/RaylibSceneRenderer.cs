@@ -248,6 +248,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         into.Light = LightOf(registry, settings, eye, camera.FarClip);
+        into.Background = camera.DrawSky ? ToRl(settings.SkyHorizon) : null;
         var aspect = height > 0 ? width / (float)height : 1f;
         var cosHalfFov = MathF.Cos(MathF.Min(89f, camera.FieldOfView * 0.5f * MathF.Sqrt(1f + (aspect * aspect))) * MathF.PI / 180f);
         foreach (var r in registry.Renderers)

@@ -36,27 +36,32 @@ internal sealed class ViewPlan
 
     public SceneLight Light { get; set; }
 
+    /// <summary>The colour the frame is cleared to under the view: the horizon's under a sky, else none of the view's own.</summary>
+    public RlColor? Background { get; set; }
+
     public void Clear()
     {
         Items.Clear();
         Planned = false;
         Sky = null;
+        Background = null;
     }
 
     /// <summary>True when both are planned and draw the same: same view, sky, light and meshes (the same geometry, version, place and colouring, in the same order).</summary>
     public bool SameAs(ViewPlan other)
     {
         if (!Planned || !other.Planned || Size != other.Size || Clip != other.Clip || Light != other.Light
-            || Items.Count != other.Items.Count || !SameView(View, other.View) || !SameSky(Sky, other.Sky))
+            || Items.Count != other.Items.Count || !SameView(View, other.View) || !SameSky(Sky, other.Sky)
+            || Background.HasValue != other.Background.HasValue || (Background is { } mine && !Same(mine, other.Background!.Value)))
         {
             return false;
         }
 
-        var mine = CollectionsMarshal.AsSpan(Items);
+        var items = CollectionsMarshal.AsSpan(Items);
         var theirs = CollectionsMarshal.AsSpan(other.Items);
-        for (var i = 0; i < mine.Length; i++)
+        for (var i = 0; i < items.Length; i++)
         {
-            ref readonly var a = ref mine[i];
+            ref readonly var a = ref items[i];
             ref readonly var b = ref theirs[i];
             if (!ReferenceEquals(a.Mesh, b.Mesh) || a.Version != b.Version || a.Model != b.Model || a.Tint != b.Tint || a.Unlit != b.Unlit)
             {

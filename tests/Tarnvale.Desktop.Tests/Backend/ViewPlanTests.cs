@@ -19,7 +19,7 @@ public sealed class ViewPlanTests
 
     public static TheoryData<string> Changes =>
     [
-        "camera moved", "camera turned", "wider view", "window resized", "sun moved", "sky lower",
+        "camera moved", "camera turned", "wider view", "window resized", "sun moved", "sky lower", "no sky",
         "train moved", "train tinted", "train unlit", "train gone", "train far mesh", "train rebuilt",
     ];
 
@@ -36,6 +36,7 @@ public sealed class ViewPlanTests
             "window resized" => Plan(size: (1280, 720)),
             "sun moved" => Plan(sun: new Vector3(0f, -1f, 0.1f)),
             "sky lower" => Plan(skyBottom: 541),
+            "no sky" => Plan(sky: false),
             "train moved" => Plan(trainAt: new Vector3(0f, 0f, 0.001f)),
             "train tinted" => Plan(trainTint: new EngineColor(1f, 0.9f, 0.9f)),
             "train unlit" => Plan(trainUnlit: true),
@@ -46,6 +47,15 @@ public sealed class ViewPlanTests
 
         Assert.False(before.SameAs(after));
         Assert.False(after.SameAs(before));
+    }
+
+    [Fact]
+    public void A_camera_looking_down_past_the_sky_still_differs_by_the_colour_it_is_cleared_to()
+    {
+        var underSky = Plan(sky: false);
+        underSky.Background = new Color(200, 230, 250, 255);
+
+        Assert.False(underSky.SameAs(Plan(sky: false)));
     }
 
     [Fact]
@@ -66,6 +76,7 @@ public sealed class ViewPlanTests
         (int, int)? size = null,
         Vector3? sun = null,
         int skyBottom = 540,
+        bool sky = true,
         Vector3? trainAt = null,
         EngineColor? trainTint = null,
         bool trainUnlit = false,
@@ -79,7 +90,8 @@ public sealed class ViewPlanTests
             View = new Camera3D { Position = position, Target = target ?? Vector3.Zero, Up = Vector3.UnitY, FovY = fov, Projection = CameraProjection.Perspective },
             Size = size ?? (1920, 1080),
             Clip = (0.3f, 1000f),
-            Sky = (skyBottom, new Color(80, 160, 230, 255), new Color(200, 230, 250, 255)),
+            Sky = sky ? (skyBottom, new Color(80, 160, 230, 255), new Color(200, 230, 250, 255)) : null,
+            Background = sky ? new Color(200, 230, 250, 255) : null,
             Light = new SceneLight(sun ?? new Vector3(0f, -1f, 0f), Vector3.One, new Vector3(0.4f), position, Vector4.Zero, new Vector2(1000f, 1001f)),
             Planned = true,
         };
