@@ -28,6 +28,15 @@ public static class DefaultPictures
         new(() => Encode(3, PaintValley)),
     ];
 
+    // Each slot's PNG file alone, for a run without a window: its answers are written afresh from it at
+    // every request and let go once the game has read them, rather than kept as megabytes of text.
+    private static readonly Lazy<byte[]>[] Files =
+    [
+        new(() => PngOf(PaintTitle)),
+        new(() => PngOf(PaintStation)),
+        new(() => PngOf(PaintValley)),
+    ];
+
     private static int warming;
 
     /// <summary>
@@ -35,7 +44,13 @@ public static class DefaultPictures
     /// at every request, so neither side copies or reads the picture again; null for a slot without one
     /// (or a slot not written as its plain number, or another separator).
     /// </summary>
-    public static string? Answer(string slot, string separator)
+    public static string? Answer(string slot, string separator) => Answer(slot, separator, keep: true);
+
+    /// <summary>
+    /// As <see cref="Answer(string, string)"/>; without <paramref name="keep"/> (a run without a window)
+    /// only the picture's file is kept and each answer is a new string made from it.
+    /// </summary>
+    public static string? Answer(string slot, string separator, bool keep)
     {
         if (!int.TryParse(slot, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index)
             || index is < 1 or > Count || separator != AnswerSeparator
@@ -44,12 +59,15 @@ public static class DefaultPictures
             return null;
         }
 
-        WarmOthers(index);
-        return Encoded[index - 1].Value;
+        WarmOthers(index, keep);
+        return keep ? Encoded[index - 1].Value : Write(index, Files[index - 1].Value);
     }
 
-    /// <summary>Starts painting every picture on worker threads, for a host that will be asked for them soon.</summary>
-    public static void PaintAhead() => WarmOthers(0);
+    /// <summary>
+    /// Starts painting every picture on worker threads, for a host that will be asked for them soon; as
+    /// files alone without <paramref name="keep"/>.
+    /// </summary>
+    public static void PaintAhead(bool keep = true) => WarmOthers(0, keep);
 
     /// <summary>
     /// The picture of <paramref name="slot"/> as Base64 PNG (a copy out of its answer), or null for a slot
@@ -63,12 +81,12 @@ public static class DefaultPictures
             return null;
         }
 
-        WarmOthers(slot);
+        WarmOthers(slot, keep: true);
         return Encoded[slot - 1].Value[(PrefixOf(slot).Length)..];
     }
 
     // Once per run: every picture but the one asked for (0: all of them) starts painting on a worker.
-    private static void WarmOthers(int slot)
+    private static void WarmOthers(int slot, bool keep)
     {
         if (Interlocked.Exchange(ref warming, 1) == 0)
         {
@@ -76,8 +94,8 @@ public static class DefaultPictures
             {
                 if (i != slot - 1)
                 {
-                    var picture = Encoded[i];
-                    _ = Task.Run(() => picture.Value);
+                    var k = i;
+                    _ = Task.Run(() => keep ? (object)Encoded[k].Value : Files[k].Value);
                 }
             }
         }
@@ -95,10 +113,16 @@ public static class DefaultPictures
     };
 
     // The answer written straight into one string: no Base64 copy beside it.
-    private static string Encode(int slot, Func<PosterCanvas> paint)
+    private static string Encode(int slot, Func<PosterCanvas> paint) => Write(slot, PngOf(paint));
+
+    private static byte[] PngOf(Func<PosterCanvas> paint)
     {
         var canvas = paint();
-        var png = PngWriter.EncodeRgb(canvas.Width, canvas.Height, canvas.Pixels);
+        return PngWriter.EncodeRgb(canvas.Width, canvas.Height, canvas.Pixels);
+    }
+
+    private static string Write(int slot, byte[] png)
+    {
         var prefix = PrefixOf(slot);
         var length = prefix.Length + (4 * ((png.Length + 2) / 3));
         return string.Create(length, (prefix, png), static (chars, state) =>

@@ -55,7 +55,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
             called = true;
             if (UsesDefaultPictures)
             {
-                DefaultPictures.PaintAhead();
+                DefaultPictures.PaintAhead(keep: world.Presented);
             }
         }
 
@@ -72,7 +72,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
                 Send("callChannel", Config.ChannelMessage);
                 break;
             case "CustomizeImg":
-                Send("callImgArr", (UsesDefaultPictures ? DefaultPictures.Answer(parameter, PictureSeparator) : null) ?? parameter + PictureSeparator + PictureData(parameter));
+                Send("callImgArr", (UsesDefaultPictures ? DefaultPictures.Answer(parameter, PictureSeparator, keep: world.Presented) : null) ?? parameter + PictureSeparator + PictureData(parameter));
                 break;
             case "YinSiZhengCeVal":
                 Send("callYSVal", Config.PolicyText ?? HostWords.BuiltInPolicy);

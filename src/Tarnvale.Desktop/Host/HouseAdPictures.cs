@@ -22,8 +22,11 @@ internal static class HouseAdPictures
 
     private static readonly ConcurrentDictionary<(MapLook Map, TrainColors Paint, bool Square, int Seed), byte[]> Painted = new();
 
-    /// <summary>A PNG of <paramref name="train"/> (in <paramref name="paint"/>) on <paramref name="map"/>'s land; the same bytes each time.</summary>
-    public static byte[] Png(MapLook map, TrainColors paint, bool square, int seed)
+    /// <summary>
+    /// A PNG of a train (in <paramref name="paint"/>) on <paramref name="map"/>'s land; the same bytes each
+    /// time, shared by every caller, so read-only.
+    /// </summary>
+    public static ReadOnlyMemory<byte> Png(MapLook map, TrainColors paint, bool square, int seed)
     {
         var key = (map, paint, square, seed);
         if (Painted.TryGetValue(key, out var known))

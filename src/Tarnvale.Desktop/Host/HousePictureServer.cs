@@ -13,13 +13,13 @@ namespace Tarnvale.Desktop.Host;
 /// </summary>
 internal sealed class HousePictureServer : IDisposable
 {
-    private readonly Func<string, byte[]?> paint;
-    private readonly ConcurrentDictionary<string, Lazy<byte[]?>> pictures = new();
+    private readonly Func<string, ReadOnlyMemory<byte>?> paint;
+    private readonly ConcurrentDictionary<string, Lazy<ReadOnlyMemory<byte>?>> pictures = new();
     private HttpListener? listener;
     private int requests;
 
     /// <param name="paint">The PNG for a path such as "/ads/train-0/wide.png", or null for none.</param>
-    public HousePictureServer(Func<string, byte[]?> paint) => this.paint = paint;
+    public HousePictureServer(Func<string, ReadOnlyMemory<byte>?> paint) => this.paint = paint;
 
     /// <summary>"http://127.0.0.1:PORT", once started.</summary>
     public string? BaseUrl { get; private set; }
@@ -71,12 +71,13 @@ internal sealed class HousePictureServer : IDisposable
         }
 
         // Stopping can fail on its own sockets (the platform's listener reports a port in use as it lets
-        // go); the game is ending either way, so that must never escape.
+        // go, and now and then throws an ArgumentNullException from inside while a request is still being
+        // answered); the game is ending either way, so nothing from it may escape.
         try
         {
             l.Stop();
         }
-        catch (Exception e) when (e is HttpListenerException or System.Net.Sockets.SocketException or IOException or ObjectDisposedException)
+        catch (Exception e) when (e is HttpListenerException or System.Net.Sockets.SocketException or IOException or ObjectDisposedException or ArgumentException or InvalidOperationException)
         {
         }
 
@@ -84,7 +85,7 @@ internal sealed class HousePictureServer : IDisposable
         {
             l.Close();
         }
-        catch (Exception e) when (e is HttpListenerException or System.Net.Sockets.SocketException or IOException or ObjectDisposedException)
+        catch (Exception e) when (e is HttpListenerException or System.Net.Sockets.SocketException or IOException or ObjectDisposedException or ArgumentException or InvalidOperationException)
         {
         }
     }
@@ -142,8 +143,8 @@ internal sealed class HousePictureServer : IDisposable
             }
 
             var path = context.Request.Url?.AbsolutePath ?? string.Empty;
-            var body = pictures.GetOrAdd(path, p => new Lazy<byte[]?>(() => paint(p))).Value;
-            if (body is null)
+            var picture = pictures.GetOrAdd(path, p => new Lazy<ReadOnlyMemory<byte>?>(() => paint(p))).Value;
+            if (picture is not { } body)
             {
                 response.StatusCode = 404;
                 return;
@@ -154,7 +155,7 @@ internal sealed class HousePictureServer : IDisposable
             response.ContentLength64 = body.Length;
             if (method == "GET")
             {
-                response.OutputStream.Write(body);
+                response.OutputStream.Write(body.Span);
             }
         }
         catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)

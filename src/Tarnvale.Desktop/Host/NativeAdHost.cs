@@ -209,7 +209,7 @@ public sealed class NativeAdHost : IDisposable
     }
 
     // Runs on the server's threads: painting needs only the ad list, made on the main thread first.
-    private byte[]? PictureFor(string path)
+    private ReadOnlyMemory<byte>? PictureFor(string path)
     {
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts is not ["ads", var id, var file] || ads is not { } known)
@@ -217,12 +217,13 @@ public sealed class NativeAdHost : IDisposable
             return null;
         }
 
+        // No picture is null (a 404), never an empty picture.
         var ad = known.FirstOrDefault(a => a.Id == id);
         return ad is null ? null : file switch
         {
             "wide.png" => HouseAdPictures.Png(ad.Land, ad.Paint, square: false, ad.Seed),
             "square.png" => HouseAdPictures.Png(ad.Land, ad.Paint, square: true, ad.Seed),
-            _ => null,
+            _ => (ReadOnlyMemory<byte>?)null,
         };
     }
 }

@@ -1,11 +1,15 @@
+using System.Runtime.ExceptionServices;
 using Tarnvale.Desktop.Cli;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Device;
 using Tarnvale.Engine.Logging;
 using Tarnvale.Engine.Storage;
 using Tarnvale.Game;
+using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Content.Kit;
+using Tarnvale.Game.Content.Models;
 using Tarnvale.Game.Content.Scenes;
+using Tarnvale.Game.Content.Sounds;
 using Tarnvale.Game.Content.Templates;
 using Tarnvale.Game.Platform;
 
@@ -34,7 +38,8 @@ public sealed class GameSession : IDisposable
     /// <summary>
     /// Opens the log files and the store, builds the world and installs the game in it. <paramref name="meanwhile"/>
     /// runs on the calling thread while the store loads and the game is installed on another (the window opens
-    /// there); if it throws, the session is not opened and the exception goes on, with the reason logged.
+    /// there); if it throws, the session is not opened and the exception goes on, with the reason logged (when
+    /// the other thread failed too, both go on together in an <see cref="AggregateException"/>).
     /// </summary>
     public static GameSession Open(PlayOptions options, Func<World, IHostApplication> createHost, Action<Log>? meanwhile = null, TextWriter? error = null)
     {
@@ -51,9 +56,15 @@ public sealed class GameSession : IDisposable
         try
         {
             log.Info($"Tarnvale Express starting {(options.Headless ? "headless" : "in a window")}; data folder {options.DataDir}.");
+            // Without a window no picture is ever drawn: pictures keep their sizes for the layout and are
+            // painted only if something reads their pixels, so nothing is painted ahead either.
+            IconPainter.PaintsOnDemand = options.Headless;
+            MapMeshes.GeometryOnDemand = options.Headless;
+            TrainModelBuilder.GeometryOnDemand = options.Headless;
+            SoundBank.SoundsOnDemand = options.Headless;
             if (meanwhile is null)
             {
-                world = Prepare(options, createHost, log, PaintAhead);
+                world = Prepare(options, createHost, log, options.Headless ? static () => { } : PaintAhead);
             }
             else
             {
@@ -62,15 +73,32 @@ public sealed class GameSession : IDisposable
                 // Only the first screen's pictures are painted meanwhile; the others would slow the window
                 // down (the software renderer sets up on every core) and wait for the first frame.
                 var preparing = Task.Run(() => Prepare(options, createHost, log, PaintFirstScreenAhead));
+                Exception? windowFailure = null;
                 try
                 {
                     meanwhile(log);
                     BootTrail.Mark("window open");
                 }
-                finally
+                catch (Exception e)
+                {
+                    windowFailure = e;
+                }
+
+                // The world is waited for even when the window failed, so it is let go of below; when both
+                // failed, both reasons go on.
+                try
                 {
                     world = preparing.GetAwaiter().GetResult();
-                    BootTrail.Mark("world handed over");
+                }
+                catch (Exception e) when (windowFailure is not null)
+                {
+                    throw new AggregateException(windowFailure, e);
+                }
+
+                BootTrail.Mark("world handed over");
+                if (windowFailure is not null)
+                {
+                    ExceptionDispatchInfo.Throw(windowFailure);
                 }
 
                 // The worker's current world stays with the worker; this thread runs the frames.

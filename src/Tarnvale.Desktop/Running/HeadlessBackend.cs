@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Core;
+using Tarnvale.Engine.Scenes;
 using Tarnvale.Engine.UI;
 
 namespace Tarnvale.Desktop.Running;
@@ -7,6 +8,8 @@ namespace Tarnvale.Desktop.Running;
 public sealed class HeadlessBackend(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight) : IFrameBackend
 {
     public const float FrameSeconds = 1f / 60f;
+
+    private Scene? lastScene;
 
     public bool CloseRequested => false;
 
@@ -22,8 +25,15 @@ public sealed class HeadlessBackend(int width = Screen.DefaultWidth, int height 
 
     public float BeginFrame() => FrameSeconds;
 
+    /// <summary>Nothing is shown; after a scene change the C library's freed heap goes back to the system.</summary>
     public void Present(World world)
     {
+        var scene = world.Scenes.ActiveScene;
+        if (!ReferenceEquals(scene, lastScene))
+        {
+            lastScene = scene;
+            NativeHeapTrim.Run();
+        }
     }
 
     public void WaitForNextFrame()

@@ -190,8 +190,11 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Builds a template: objects created inside <paramref name="build"/> belong to no scene yet.</summary>
-    internal GameObject BuildDetached(Func<GameObject> build)
+    /// <summary>
+    /// Builds a tree that belongs to no scene yet: objects created inside <paramref name="build"/> wake only
+    /// once the tree is put into the world (as a template's copy is), so it can be built ahead, a piece at a time.
+    /// </summary>
+    public GameObject BuildDetached(Func<GameObject> build)
     {
         Lifecycle.BeginTemplate();
         try

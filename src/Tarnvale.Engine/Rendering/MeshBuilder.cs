@@ -14,8 +14,21 @@ public sealed class MeshBuilder
     private readonly List<int> indices = [];
     private readonly Stack<Matrix4x4> stack = new();
     private Matrix4x4 current = Matrix4x4.Identity;
+    private readonly bool keepsGeometry;
+    private int counted;
 
-    public int VertexCount => vertices.Count;
+    public MeshBuilder()
+        : this(keepGeometry: true)
+    {
+    }
+
+    /// <summary>
+    /// Without <paramref name="keepGeometry"/> the builder only counts the corners of the shapes it is
+    /// given: for geometry nobody may ever draw, made with <see cref="BuildLater"/> instead of <see cref="Build"/>.
+    /// </summary>
+    public MeshBuilder(bool keepGeometry) => keepsGeometry = keepGeometry;
+
+    public int VertexCount => keepsGeometry ? vertices.Count : counted;
 
     /// <summary>Places the following shapes by <paramref name="local"/> within the current placement.</summary>
     public IDisposable Push(Matrix4x4 local)
@@ -33,6 +46,12 @@ public sealed class MeshBuilder
     /// <summary>One triangle, its vertices counter-clockwise seen from the front.</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
+        if (!keepsGeometry)
+        {
+            counted += 3;
+            return;
+        }
+
         a = Vector3.Transform(a, current);
         b = Vector3.Transform(b, current);
         c = Vector3.Transform(c, current);
@@ -250,10 +269,31 @@ public sealed class MeshBuilder
         }
     }
 
-    public Mesh Build(string name) => new(name, [.. vertices], [.. normals], [.. colors], [.. indices]);
+    public Mesh Build(string name)
+    {
+        if (!keepsGeometry)
+        {
+            throw new InvalidOperationException($"{name}: this builder only counted its shapes; build it later instead.");
+        }
+
+        return new(name, [.. vertices], [.. normals], [.. colors], [.. indices]);
+    }
+
+    /// <summary>
+    /// A mesh whose geometry <paramref name="make"/> gives it (through <see cref="Mesh.SetGeometry"/>) the
+    /// first time anything reads it: one nobody draws costs its name and nothing else.
+    /// </summary>
+    public static Mesh BuildLater(string name, Action<Mesh> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        var mesh = new Mesh(name, [], [], [], []);
+        mesh.SetGeometryLater(() => make(mesh));
+        return mesh;
+    }
 
     public void Clear()
     {
+        counted = 0;
         vertices.Clear();
         normals.Clear();
         colors.Clear();

@@ -38,6 +38,21 @@ public sealed class Texture2D
         this.remake = remake;
     }
 
+    /// <summary>
+    /// A picture whose pixels <paramref name="make"/> makes at their first read, and again after
+    /// <see cref="DropPixels"/>: one that may never be drawn (every picture of a run without a window)
+    /// costs its size and nothing else.
+    /// </summary>
+    public Texture2D(int width, int height, Func<byte[]> make)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(make);
+        Width = width;
+        Height = height;
+        remake = make;
+    }
+
     /// <summary>A blank (transparent) texture.</summary>
     public Texture2D(int width, int height)
         : this(width, height, new byte[checked(width * height * 4)])

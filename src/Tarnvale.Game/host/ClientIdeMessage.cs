@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Logging;
@@ -183,8 +184,9 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
     private readonly Dictionary<string, Sprite> decodedPictures = new(StringComparer.Ordinal);
 
     // The same message string again (a host that keeps its answers) is known without reading its
-    // picture text again; kept and cleared with the decoded pictures.
-    private readonly Dictionary<string, Sprite> pictureMessages = new(ReferenceEqualityComparer.Instance);
+    // picture text again; cleared with the decoded pictures. Held weakly: a message the host lets go of
+    // (one that writes each answer afresh) is not kept alive here.
+    private readonly ConditionalWeakTable<string, Sprite> pictureMessages = [];
 
     /// <summary>
     /// The bytes of pixels the decoded-picture cache holds now: at most three full-HD pictures, none of
@@ -211,16 +213,7 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
         return string.Create(CultureInfo.InvariantCulture, $"{text.Length}:{mixed:x16}:{string.GetHashCode(text):x8}");
     }
 
-    // At most as many messages as pictures: a host that sends each answer afresh only ever replaces them.
-    private void KeepMessage(string message, Sprite picture)
-    {
-        if (pictureMessages.Count >= DecodedPicturesKept)
-        {
-            pictureMessages.Clear();
-        }
-
-        pictureMessages[message] = picture;
-    }
+    private void KeepMessage(string message, Sprite picture) => pictureMessages.AddOrUpdate(message, picture);
 
     /// <summary>A custom picture: "index_QXR_base64", or "index_QXR_" for the default picture of that slot.</summary>
     public void callImgArr(string imgStr)
@@ -272,7 +265,8 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
                 return;
             }
 
-            var picture = PictureDecoder.Decode(bytes, Log, remakeable: true);
+            // Nobody sees a run without a window: its pictures keep their sizes, not their pixels.
+            var picture = World.Presented ? PictureDecoder.Decode(bytes, Log, remakeable: true) : PictureDecoder.DecodeForLater(bytes, Log);
             if (picture is not null && picture.Width * picture.Height <= LargestPictureKept)
             {
                 if (decodedPictures.Count >= DecodedPicturesKept)

@@ -31,7 +31,7 @@ internal sealed class NativeAdPictures(Component view, bool logSteps)
 
         var queue = world.MainThread;
         Pending++;
-        var fetch = PictureDownloader.Fetch(url, queue.Ended);
+        var fetch = PictureDownloader.Fetch(url, queue.Ended, keepPixels: world.Presented);
         if (logSteps)
         {
             log.Info("请求中");

@@ -22,16 +22,28 @@ public static class PictureDecoder
     /// <paramref name="remakeable"/> the picture keeps <paramref name="bytes"/> (not copied) to decode
     /// them again after <see cref="Texture2D.DropPixels"/>: the file is a tenth of its pixels.
     /// </summary>
-    public static Sprite? Decode(byte[] bytes, Log log, bool remakeable = false)
+    public static Sprite? Decode(byte[] bytes, Log log, bool remakeable = false) => Decode(bytes, log, remakeable, keepPixels: true);
+
+    /// <summary>
+    /// As <see cref="Decode(byte[], Log, bool)"/> with <c>remakeable</c>, for a picture that may never be
+    /// drawn (in a run without a window): the bytes are decoded whole, so a picture that cannot be finished
+    /// is refused just the same, but the pixels are let go at once and decoded again only if something
+    /// reads them.
+    /// </summary>
+    public static Sprite? DecodeForLater(byte[] bytes, Log log) => Decode(bytes, log, remakeable: true, keepPixels: false);
+
+    private static Sprite? Decode(byte[] bytes, Log log, bool remakeable, bool keepPixels)
     {
-        var outcome = TryDecode(bytes, out var pixels, out var width, out var height);
+        var outcome = TryDecode(bytes, keepPixels, out var pixels, out var width, out var height);
         if (outcome is not null)
         {
             log.Warning($"Picture of {bytes.Length} bytes refused: {outcome}.");
             return null;
         }
 
-        var texture = remakeable ? new Texture2D(width, height, pixels!, () => Redecode(bytes, width, height)) : new Texture2D(width, height, pixels!);
+        var texture = !keepPixels ? new Texture2D(width, height, () => Redecode(bytes, width, height))
+            : remakeable ? new Texture2D(width, height, pixels!, () => Redecode(bytes, width, height))
+            : new Texture2D(width, height, pixels!);
         return Sprite.Create(texture, new RectangleF(0, 0, width, height), new Vector2(0.5f, 0.5f));
     }
 
@@ -43,7 +55,12 @@ public static class PictureDecoder
     /// Decodes to straight-alpha RGBA rows, top row first; null on success, otherwise why there is no
     /// picture, in a few words fit for a log line (no bytes of the picture are quoted).
     /// </summary>
-    public static string? TryDecode(byte[] bytes, out byte[]? rgba, out int width, out int height)
+    public static string? TryDecode(byte[] bytes, out byte[]? rgba, out int width, out int height) =>
+        TryDecode(bytes, keepPixels: true, out rgba, out width, out height);
+
+    // Without keepPixels the picture is decoded whole all the same (so it is refused just as a kept one
+    // would be), and rgba stays null.
+    private static string? TryDecode(byte[] bytes, bool keepPixels, out byte[]? rgba, out int width, out int height)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         rgba = null;
@@ -94,7 +111,9 @@ public static class PictureDecoder
                 return $"{name} of {w} x {h} could not be decoded ({Describe(result)})";
             }
 
-            rgba = pixels;
+            // Pixels not kept are let go here: the next collection takes them back, and the large-object
+            // heap hands the space to the next picture.
+            rgba = keepPixels ? pixels : null;
             width = w;
             height = h;
             return null;

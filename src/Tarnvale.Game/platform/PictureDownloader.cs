@@ -36,7 +36,13 @@ public static class PictureDownloader
     /// Downloads and decodes the picture at <paramref name="url"/>. Never throws: failures come back as
     /// <see cref="PictureDownload.Error"/>. <paramref name="ended"/> stops the transfer when the game ends.
     /// </summary>
-    public static async Task<PictureDownload> Fetch(string url, CancellationToken ended)
+    public static Task<PictureDownload> Fetch(string url, CancellationToken ended) => Fetch(url, ended, keepPixels: true);
+
+    /// <summary>
+    /// As <see cref="Fetch(string, CancellationToken)"/>; without <paramref name="keepPixels"/> the picture
+    /// keeps its file and its pixels are decoded again only if something reads them (a run without a window).
+    /// </summary>
+    public static async Task<PictureDownload> Fetch(string url, CancellationToken ended, bool keepPixels)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -86,7 +92,7 @@ public static class PictureDownloader
             var log = new Log();
             log.AddSink(notes);
             var bytes = body.ToArray();
-            if (PictureDecoder.Decode(bytes, log) is not { } decoded)
+            if ((keepPixels ? PictureDecoder.Decode(bytes, log) : PictureDecoder.DecodeForLater(bytes, log)) is not { } decoded)
             {
                 var why = notes.Messages.LastOrDefault() ?? "it cannot be decoded";
                 return PictureDownload.Failed($"Picture {Short(url)} ({bytes.Length} bytes, {response.Content.Headers.ContentType?.MediaType ?? "no type"}) is not a picture the game can show: {why}", received);

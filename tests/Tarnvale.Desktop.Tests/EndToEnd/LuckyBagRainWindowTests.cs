@@ -61,8 +61,14 @@ public sealed class LuckyBagRainWindowTests
         }
 
         Assert.True(red > 2000, $"only {red} bag-red pixels: no rain on the screen");
-        var at = ((60 * image.Width) + 560) * 4;
-        var (cr, cg, cb) = (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
-        Assert.True(cg > cr + 40 && cb > cr + 40, $"pixel {(cr, cg, cb)} at the top is not the teal countdown");
+        // A falling bag may cover part of the countdown's pill, never most of it: sample across its width.
+        var points = new[] { 515, 560, 610, 660, 760 }.SelectMany(x => new[] { (x, 40), (x, 82) }).ToList();
+        var teal = points.Count(p =>
+        {
+            var at = ((p.Item2 * image.Width) + p.Item1) * 4;
+            var (cr, cg, cb) = (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
+            return cg > cr + 40 && cb > cr + 40;
+        });
+        Assert.True(teal >= 6, $"only {teal} of {points.Count} points at the top show the teal countdown");
     }
 }

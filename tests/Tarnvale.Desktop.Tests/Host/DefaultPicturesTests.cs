@@ -50,6 +50,23 @@ public sealed class DefaultPicturesTests
         Assert.NotEqual(top, bottom);
     }
 
+    // A run without a window keeps each picture as its file: every answer is the same text, written afresh.
+    [Theory]
+    [InlineData("1")]
+    [InlineData("3")]
+    public void Answers_not_kept_are_the_kept_text_written_afresh_each_time(string slot)
+    {
+        var kept = DefaultPictures.Answer(slot, "_QXR_", keep: true);
+        var first = DefaultPictures.Answer(slot, "_QXR_", keep: false);
+        var second = DefaultPictures.Answer(slot, "_QXR_", keep: false);
+
+        Assert.Equal(kept, first);
+        Assert.Equal(kept, second);
+        Assert.NotSame(first, second);
+        Assert.NotSame(kept, first);
+        Assert.Null(DefaultPictures.Answer("4", "_QXR_", keep: false));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(4)]

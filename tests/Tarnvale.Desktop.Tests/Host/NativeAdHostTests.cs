@@ -253,9 +253,11 @@ public sealed class NativeAdHostTests : IDisposable
 
         Assert.Equal(System.Net.HttpStatusCode.NotFound, (await http.GetAsync(root + "/ads/nobody/wide.png")).StatusCode);
         Assert.Equal(System.Net.HttpStatusCode.NotFound, (await http.GetAsync(root + "/etc/passwd")).StatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, (await http.GetAsync(root + "/ads/map-1/other.png")).StatusCode);
         Assert.Equal(System.Net.HttpStatusCode.MethodNotAllowed, (await http.PostAsync(root + "/ads/train-0/wide.png", new StringContent("x"))).StatusCode);
         var png = await http.GetByteArrayAsync(root + "/ads/map-1/square.png");
         Assert.Equal(0x89, png[0]);
+        Assert.Equal(png, await http.GetByteArrayAsync(root + "/ads/map-1/square.png"));
 
         w.Dispose();
         world = null;

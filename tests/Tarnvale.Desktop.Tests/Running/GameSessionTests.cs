@@ -84,6 +84,22 @@ public class GameSessionTests
     }
 
     [Fact]
+    public void When_the_window_and_the_game_alongside_both_fail_both_reasons_reach_the_log_and_the_caller()
+    {
+        using var data = new TempDataDir();
+        var failure = Assert.Throws<AggregateException>(() =>
+            GameSession.Open(Options(data), _ => throw new InvalidOperationException("no host"), _ => throw new InvalidOperationException("no window")));
+        Assert.Equal(["no window", "no host"], failure.InnerExceptions.Select(e => e.Message));
+        Assert.Contains("no window", failure.Message, StringComparison.Ordinal);
+        Assert.Contains("no host", failure.Message, StringComparison.Ordinal);
+
+        var log = File.ReadAllText(Path.Combine(data.Dir, "tarnvale.log"));
+        Assert.Contains("no window", log, StringComparison.Ordinal);
+        Assert.Contains("no host", log, StringComparison.Ordinal);
+        Directory.Delete(data.Dir, recursive: true);
+    }
+
+    [Fact]
     public void Headless_the_device_clock_starts_at_the_real_time_and_follows_the_virtual_clock()
     {
         using var data = new TempDataDir();

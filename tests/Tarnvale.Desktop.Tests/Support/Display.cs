@@ -39,13 +39,50 @@ internal static class Display
     /// </summary>
     public static TarnvaleProcess.Result RunWindowedWithPointer(string xdotool, double settle, (string Log, string Line)? afterLine, params string[] args)
     {
-        static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
-        var game = string.Join(' ', new[] { TarnvaleProcess.DotnetHost, TarnvaleProcess.ProgramDll }.Concat(args).Select(Quote));
-        var settleText = settle.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var wait = afterLine is { } after
             ? $"t=0; until grep -qF -- {Quote(after.Line)} {Quote(after.Log)} 2>/dev/null || [ $t -ge 300 ]; do sleep 0.1; t=$((t+1)); done; "
             : "";
-        var script = $"{game} & g=$!; w=$(xdotool search --sync --name {Quote(Tarnvale.Desktop.Backend.RaylibWindow.Title)} | head -n 1); {wait}sleep {settleText}; xdotool {xdotool.Replace("WINDOW", "\"$w\"", StringComparison.Ordinal)}; wait $g";
+        return RunOnPrivateScreen($"{wait}sleep {Seconds(settle)}; {PointerCommand(xdotool)}; ", args);
+    }
+
+    /// <summary>
+    /// As above, for a player who goes through several screens: each of <paramref name="steps"/> waits (up to
+    /// 30 s) until the game's log <paramref name="log"/> holds one more <c>Line</c> (a part of a line) than it
+    /// did just before the step ahead of it clicked (before the first step, than none), then <c>Settle</c>
+    /// seconds, then runs its <c>Xdotool</c>. A screen that comes up late on a busy machine gets its clicks
+    /// late too, instead of missing them.
+    /// </summary>
+    public static TarnvaleProcess.Result RunWindowedWithPointerSteps(string log, IReadOnlyList<(string Line, double Settle, string Xdotool)> steps, params string[] args)
+    {
+        static string Count(string line, string log) => $"$(grep -cF -- {Quote(line)} {Quote(log)} 2>/dev/null || true)";
+        var script = new System.Text.StringBuilder("c=0; ");
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var (line, settle, xdotool) = steps[i];
+            script.Append(System.Globalization.CultureInfo.InvariantCulture, $"t=0; until [ \"{Count(line, log)}\" -gt \"$c\" ] 2>/dev/null || [ $t -ge 300 ]; do sleep 0.1; t=$((t+1)); done; ");
+            script.Append(System.Globalization.CultureInfo.InvariantCulture, $"sleep {Seconds(settle)}; ");
+            if (i + 1 < steps.Count)
+            {
+                script.Append(System.Globalization.CultureInfo.InvariantCulture, $"c={Count(steps[i + 1].Line, log)}; c=${{c:-0}}; ");
+            }
+
+            script.Append(PointerCommand(xdotool)).Append("; ");
+        }
+
+        return RunOnPrivateScreen(script.ToString(), args);
+    }
+
+    private static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+
+    private static string Seconds(double seconds) => seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string PointerCommand(string xdotool) => "xdotool " + xdotool.Replace("WINDOW", "\"$w\"", StringComparison.Ordinal);
+
+    // Starts the game on its own 1280 x 720 X screen, finds its window ($w) and then runs the pointer part of the script.
+    private static TarnvaleProcess.Result RunOnPrivateScreen(string pointer, string[] args)
+    {
+        var game = string.Join(' ', new[] { TarnvaleProcess.DotnetHost, TarnvaleProcess.ProgramDll }.Concat(args).Select(Quote));
+        var script = $"{game} & g=$!; w=$(xdotool search --sync --name {Quote(Tarnvale.Desktop.Backend.RaylibWindow.Title)} | head -n 1); {pointer}wait $g";
         var first = Random.Shared.Next(100, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return TarnvaleProcess.Start(XvfbRun!, ["-a", "-n", first, "-s", "-screen 0 1280x720x24", "sh", "-c", script]);
     }

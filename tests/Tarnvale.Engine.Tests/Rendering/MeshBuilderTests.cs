@@ -5,6 +5,35 @@ namespace Tarnvale.Engine.Tests.Rendering;
 
 public sealed class MeshBuilderTests
 {
+    // A builder that only counts keeps the count a full one has, and a mesh built later is filled once, at its first read.
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_counting_builder_counts_what_a_full_one_builds_and_its_mesh_is_filled_at_the_first_read(string shape)
+    {
+        var full = Build(shape);
+        var counting = new MeshBuilder(keepGeometry: false);
+        counting.Box(Centre, new Vector3(2, 1, 3), Color.Red);
+        Assert.Equal(36, counting.VertexCount);
+        Assert.Throws<InvalidOperationException>(() => counting.Build("counted"));
+        counting.Clear();
+        Assert.Equal(0, counting.VertexCount);
+
+        var fills = 0;
+        var later = MeshBuilder.BuildLater(full.Name, m =>
+        {
+            fills++;
+            m.SetGeometry(full.Vertices, full.Normals, full.Colors, full.Indices);
+        });
+        Assert.Equal(0, fills);
+        Assert.True(later.HasPendingGeometry);
+
+        Assert.Equal(full.BoundsMin, later.BoundsMin);
+        Assert.Equal(full.Vertices, later.Vertices);
+        Assert.Equal(full.Colors, later.Colors);
+        Assert.Equal(full.TriangleCount, later.TriangleCount);
+        Assert.Equal(1, fills);
+    }
+
     public static TheoryData<string> Shapes => ["box", "cylinder", "cylinderX", "cylinderZ", "cone", "sphere", "placed box"];
 
     private static readonly Vector3 Centre = new(2, 1, -3);

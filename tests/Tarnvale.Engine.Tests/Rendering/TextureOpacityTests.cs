@@ -5,6 +5,34 @@ namespace Tarnvale.Engine.Tests.Rendering;
 public sealed class TextureOpacityTests
 {
     [Fact]
+    public void A_picture_made_at_its_first_read_holds_no_pixels_until_then_and_makes_them_again_after_a_drop()
+    {
+        var made = 0;
+        var texture = new Texture2D(2, 1, () =>
+        {
+            made++;
+            return [1, 2, 3, 255, 4, 5, 6, 255];
+        });
+
+        Assert.Equal((2, 1), (texture.Width, texture.Height));
+        Assert.False(texture.HoldsPixels);
+        Assert.True(texture.CanRemakePixels);
+        texture.DropPixels();
+        Assert.Equal(0, made);
+
+        Assert.True(texture.IsOpaque);
+        Assert.Equal(1, made);
+        Assert.Equal([1, 2, 3, 255, 4, 5, 6, 255], texture.Pixels);
+        texture.DropPixels();
+        Assert.False(texture.HoldsPixels);
+        Assert.Equal(4, texture.Pixels[4]);
+        Assert.Equal(2, made);
+
+        var wrongSize = new Texture2D(2, 2, () => new byte[4]);
+        Assert.Throws<InvalidOperationException>(() => wrongSize.Pixels);
+    }
+
+    [Fact]
     public void OpacityFollowsThePixelsAcrossChanges()
     {
         var pixels = Enumerable.Repeat((byte)255, 2 * 2 * 4).ToArray();

@@ -148,6 +148,39 @@ public sealed class ReceiverPictureTests
     }
 
     [Fact]
+    public void Without_a_window_a_picture_keeps_its_size_not_its_pixels_and_a_message_let_go_is_not_kept()
+    {
+        using var w = WithDefaults();
+        w.World.Presented = false;
+        var got = AskPictures(2);
+        var message = DeliverAfresh(w, "1_QXR_", TestPictures.Png(3, 2));
+
+        var picture = got[0]!.Texture;
+        Assert.Equal((3, 2), (picture.Width, picture.Height));
+        Assert.False(picture.HoldsPixels);
+        Assert.Equal(0, w.R.CachedPictureBytes);
+
+        // The host wrote the message afresh and let it go: the game does not hold it either, and the same
+        // picture in a new message is still answered from the first decoding.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(message.IsAlive);
+        w.Deliver("callImgArr", "2_QXR_" + Convert.ToBase64String(TestPictures.Png(3, 2)));
+        Assert.Same(got[0], got[1]);
+        Assert.Equal(new byte[] { 80, 40, 200, 255 }, picture.Pixels[(((1 * 3) + 2) * 4)..((((1 * 3) + 2) * 4) + 4)]);
+    }
+
+    // The message is written and delivered in a frame of its own, so nothing of the test keeps it alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference DeliverAfresh(HostWorld w, string prefix, byte[] png)
+    {
+        var message = prefix + Convert.ToBase64String(png);
+        w.Deliver("callImgArr", message);
+        return new WeakReference(message);
+    }
+
+    [Fact]
     public void A_jpeg_is_decoded()
     {
         using var w = new HostWorld();

@@ -6,6 +6,35 @@ namespace Tarnvale.Game.Tests.Menus;
 
 public sealed class IconPainterTests
 {
+    // A run without a window notes what to paint; the pixels painted at the first read are those painted at once.
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Painting_on_demand_paints_at_the_first_read_what_painting_at_once_paints(int size)
+    {
+        Sprite Paint(bool onDemand) => new IconPainter(size, onDemand)
+            .Fill(IconPainter.Box(new Vector2(0.5f), new Vector2(0.45f), 0.1f), Theme.Gold, Theme.GoldDeep, 0.1f, 0.9f)
+            .Outline(IconPainter.Circle(new Vector2(0.4f), 0.2f), 0.04f, Theme.Ink)
+            .Fill(IconPainter.Circle(new Vector2(0.4f), 0.2f), Theme.Paper)
+            .Stroke(IconPainter.Star(new Vector2(0.6f), 0.3f, 0.12f), 0.02f, Theme.TealDeep)
+            .Mask(IconPainter.Box(new Vector2(0.5f), new Vector2(0.42f), 0.15f))
+            .ToSprite("badge");
+
+        var atOnce = Paint(onDemand: false);
+        var later = Paint(onDemand: true);
+
+        Assert.False(later.Texture.HoldsPixels);
+        Assert.True(later.Texture.CanRemakePixels);
+        Assert.Equal((atOnce.Width, atOnce.Height, atOnce.Pivot, atOnce.Name), (later.Width, later.Height, later.Pivot, later.Name));
+        Assert.Equal(atOnce.Texture.Pixels, later.Texture.Pixels);
+        Assert.True(later.Texture.HoldsPixels);
+
+        // Let go again and read once more: the same picture.
+        later.Texture.DropPixels();
+        Assert.False(later.Texture.HoldsPixels);
+        Assert.Equal(atOnce.Texture.Pixels, later.Texture.Pixels);
+        Assert.Equal(atOnce.Texture.IsOpaque, later.Texture.IsOpaque);
+    }
+
     public static TheoryData<int> Sizes => [64, 61, 7];
 
     // Skipping blocks must never change a pixel: the layers come out as painting every pixel paints them.

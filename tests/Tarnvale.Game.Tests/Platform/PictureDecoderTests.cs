@@ -61,6 +61,46 @@ public sealed class PictureDecoderTests
         Assert.InRange(grey![0], 195, 205);
     }
 
+    public static TheoryData<string, byte[]> LaterPictures => new()
+    {
+        { "PNG", TestPictures.Png(3, 2) },
+        { "JPEG", TestPictures.GreyJpeg() },
+        { "cut-off PNG", TestPictures.Png(4, 4)[..60] },
+        { "cut-off JPEG", TestPictures.GreyJpeg()[..^4] },
+        { "too large", PngHeaderOnly(9000, 10) },
+        { "GIF", "GIF89a\x01\x00\x01\x00"u8.ToArray() },
+    };
+
+    // Decoded for later (no window) a picture is accepted or refused exactly as a kept one, with the same
+    // line; an accepted one holds no pixels until they are read, and then holds the kept one's.
+    [Theory]
+    [MemberData(nameof(LaterPictures))]
+    public void A_picture_decoded_for_later_is_judged_as_a_kept_one_and_shows_the_same_pixels(string what, byte[] bytes)
+    {
+        var keptLog = new MemoryLogSink();
+        var laterLog = new MemoryLogSink();
+        var kept = PictureDecoder.Decode(bytes, LogTo(keptLog), remakeable: true);
+        var later = PictureDecoder.DecodeForLater(bytes, LogTo(laterLog));
+
+        Assert.Equal(keptLog.Messages, laterLog.Messages);
+        Assert.Equal(kept is null, later is null);
+        if (kept is not null && later is not null)
+        {
+            Assert.False(later.Texture.HoldsPixels);
+            Assert.Equal((kept.Rect, kept.Pivot), (later.Rect, later.Pivot));
+            Assert.Equal(kept.Texture.Pixels, later.Texture.Pixels);
+        }
+
+        _ = what;
+    }
+
+    private static Log LogTo(MemoryLogSink sink)
+    {
+        var log = new Log();
+        log.AddSink(sink);
+        return log;
+    }
+
     public static TheoryData<string, byte[], string> RefusedPictures => new()
     {
         { "20000 x 20000 PNG header", PngHeaderOnly(20000, 20000), "too large: 20000 x 20000" },

@@ -114,7 +114,7 @@ public static class GameWorldBuilder
             if (map != chosen)
             {
                 yield return null;
-                parts.Environments.Add(new Template(EnvironmentRootName, () => EmptyEnvironment(map)).BuildDetached());
+                parts.Environments.Add(World.Current.BuildDetached(() => EmptyEnvironment(map)));
                 continue;
             }
 
@@ -137,17 +137,17 @@ public static class GameWorldBuilder
         foreach (var train in catalog.Trains)
         {
             yield return null;
-            parts.Trains.Add(new Template(TrainsRootName, () => BuildDrivenTrain(train)).BuildDetached());
+            parts.Trains.Add(World.Current.BuildDetached(() => BuildDrivenTrain(train)));
         }
 
         parts.Complete = true;
     }
 
-    // One step of a build, its new objects kept out of every scene as a template's are.
+    // One step of a build, its new objects kept out of every scene until the level puts them in.
     private static bool StepDetached(IEnumerator<GameObject> steps)
     {
         var moved = false;
-        new Template(EnvironmentRootName, () => (moved = steps.MoveNext()) ? steps.Current : null!).BuildDetached();
+        World.Current.BuildDetached(() => (moved = steps.MoveNext()) ? steps.Current : null!);
         return moved;
     }
 
@@ -162,9 +162,8 @@ public static class GameWorldBuilder
         model.SetActive(false);
         var trainModel = model.GetComponent<TrainModel>()!;
         var locomotive = trainModel.Vehicles[0].GameObject;
-        var mesh = locomotive.GetComponent<MeshRenderer>()!.Mesh!;
         // The body's own extent: the shadow it lays on the track is no part of it.
-        var (min, max) = mesh.SolidBounds();
+        var (min, max) = TrainModelBuilder.LocomotiveBodyBounds(train);
 
         var follow = new GameObject(FollowPointName);
         follow.Transform.SetParent(model.Transform, false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Rendering;
 
 namespace Tarnvale.Game.Content.GameWorld;
@@ -29,16 +30,26 @@ public sealed class MapMeshes
 
     private const int Attempts = 40;
 
-    private static readonly ConditionalWeakTable<MapDef, Lazy<MapMeshes>> Cache = [];
+    private static readonly ConditionalWeakTable<MapDef, MadeOnce<MapMeshes>> Cache = [];
     private static readonly Lock CacheLock = new();
 
-    private MapMeshes(MapDef map)
+    private MapMeshes(MapDef map, bool onDemand)
     {
         var terrain = new Terrain(map);
         Terrain = terrain;
         var name = $"Map{map.Id}";
-        var tiles = new TiledBuilder(terrain.Origin);
-        var details = new TiledBuilder(terrain.Origin, DetailTileSize);
+
+        // On demand the tiles are counted, not built: a tile read after all is filled from the map made
+        // whole once, which paints the same shapes in the same places.
+        Action<Mesh>? later = null;
+        if (onDemand)
+        {
+            var whole = new MadeOnce<MapMeshes>(() => new MapMeshes(map, onDemand: false));
+            later = mesh => whole.Value.CopyInto(mesh);
+        }
+
+        var tiles = new TiledBuilder(terrain.Origin, makeLater: later);
+        var details = new TiledBuilder(terrain.Origin, DetailTileSize, later);
         terrain.Paint(tiles);
         terrain.PaintFar(tiles);
         TrackBuilder.PaintTrack(tiles, details, map.Route, map.Look.Ballast);
@@ -95,11 +106,34 @@ public sealed class MapMeshes
         FarTiles = [.. built.Select(t => t.Far)];
         Details = details.Build(name + "/Detail");
 
-        // Folded here, off the frame that first draws the level.
-        foreach (var mesh in Tiles.Concat(FarTiles.OfType<Mesh>()).Concat(Details))
+        // Folded here, off the frame that first draws the level (stand-ins are folded when filled, if ever).
+        foreach (var mesh in onDemand ? [] : Tiles.Concat(FarTiles.OfType<Mesh>()).Concat(Details))
         {
             SharedCorners.Prepare(mesh);
         }
+    }
+
+    /// <summary>
+    /// When true, maps made from now on keep their ground, track and scenery tiles as stand-ins whose geometry
+    /// is made only if something reads it: a run without a window never does, and
+    /// holds no map geometry but what the game plays with (the terrain, the route's strips).
+    /// </summary>
+    public static bool GeometryOnDemand
+    {
+        get => Volatile.Read(ref geometryOnDemand);
+        set => Volatile.Write(ref geometryOnDemand, value);
+    }
+
+    private static bool geometryOnDemand;
+
+    /// <summary>The map's geometry made now, whole or with stand-in tiles, outside the cache.</summary>
+    internal static MapMeshes Make(MapDef map, bool onDemand) => new(map, onDemand);
+
+    // Gives a stand-in tile the geometry of the tile of the same name.
+    private void CopyInto(Mesh mesh)
+    {
+        var source = Tiles.Concat(FarTiles.OfType<Mesh>()).Concat(Details).First(m => m.Name == mesh.Name);
+        mesh.SetGeometry(source.Vertices, source.Normals, source.Colors, source.Indices);
     }
 
     /// <summary>The ground a windmill's tower covers, for its shadow.</summary>
@@ -140,11 +174,7 @@ public sealed class MapMeshes
     {
         foreach (var map in maps)
         {
-            var entry = Entry(map);
-            if (!entry.IsValueCreated)
-            {
-                _ = Task.Run(() => entry.Value);
-            }
+            Entry(map).MakeAhead();
         }
     }
 
@@ -170,13 +200,14 @@ public sealed class MapMeshes
         PrepareInBackground([map]);
     }
 
-    private static Lazy<MapMeshes> Entry(MapDef map)
+    private static MadeOnce<MapMeshes> Entry(MapDef map)
     {
         lock (CacheLock)
         {
             if (!Cache.TryGetValue(map, out var entry))
             {
-                entry = new Lazy<MapMeshes>(() => new MapMeshes(map), LazyThreadSafetyMode.ExecutionAndPublication);
+                var onDemand = GeometryOnDemand;
+                entry = new MadeOnce<MapMeshes>(() => new MapMeshes(map, onDemand));
                 Cache.Add(map, entry);
             }
 

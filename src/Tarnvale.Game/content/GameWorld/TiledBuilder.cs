@@ -9,7 +9,11 @@ namespace Tarnvale.Game.Content.GameWorld;
 /// may also have a far version, a few coarse shapes standing in for its detail, drawn once the tile is
 /// far from the camera: on the horizon its shapes are a few pixels each.
 /// </summary>
-public sealed class TiledBuilder(Vector2 origin, float tileSize = TiledBuilder.TileSize)
+/// <remarks>
+/// Given <c>makeLater</c>, the tiles only count their shapes, and each built tile is a mesh that
+/// <c>makeLater</c> fills the first time anything reads it.
+/// </remarks>
+public sealed class TiledBuilder(Vector2 origin, float tileSize = TiledBuilder.TileSize, Action<Mesh>? makeLater = null)
 {
     /// <summary>The side of a tile, in metres.</summary>
     public const float TileSize = 110f;
@@ -30,8 +34,8 @@ public sealed class TiledBuilder(Vector2 origin, float tileSize = TiledBuilder.T
     /// <summary>Every tile with geometry, and its far version when one was painted.</summary>
     public IReadOnlyList<(Mesh Near, Mesh? Far)> BuildWithFar(string name) =>
         [.. tiles.OrderBy(t => t.Key).Where(t => t.Value.VertexCount > 0).Select(t => (
-            t.Value.Build($"{name}/Tile{t.Key.Item1}_{t.Key.Item2}"),
-            farTiles.TryGetValue(t.Key, out var far) && far.VertexCount > 0 ? far.Build($"{name}/Far{t.Key.Item1}_{t.Key.Item2}") : null))];
+            Build(t.Value, $"{name}/Tile{t.Key.Item1}_{t.Key.Item2}"),
+            farTiles.TryGetValue(t.Key, out var far) && far.VertexCount > 0 ? Build(far, $"{name}/Far{t.Key.Item1}_{t.Key.Item2}") : null))];
 
     /// <summary>True when everything within <paramref name="radius"/> of <paramref name="at"/> on the ground lies in one tile.</summary>
     public bool Holds(Vector3 at, float radius)
@@ -43,11 +47,13 @@ public sealed class TiledBuilder(Vector2 origin, float tileSize = TiledBuilder.T
     private (int, int) KeyOf(Vector3 at) =>
         ((int)MathF.Floor((at.X - origin.X) / tileSize), (int)MathF.Floor((at.Z - origin.Y) / tileSize));
 
-    private static MeshBuilder Of(Dictionary<(int, int), MeshBuilder> builders, (int, int) key)
+    private Mesh Build(MeshBuilder builder, string name) => makeLater is null ? builder.Build(name) : MeshBuilder.BuildLater(name, makeLater);
+
+    private MeshBuilder Of(Dictionary<(int, int), MeshBuilder> builders, (int, int) key)
     {
         if (!builders.TryGetValue(key, out var builder))
         {
-            builder = new MeshBuilder();
+            builder = new MeshBuilder(keepGeometry: makeLater is null);
             builders[key] = builder;
         }
 

@@ -18,12 +18,42 @@ public sealed class IconPainter
     private readonly int size;
     private readonly Vector4[] pixels;
 
+    // What a painter that paints on demand has been asked to paint, in order; null for one that paints at once.
+    private readonly List<Action<IconPainter>>? steps;
+
     public IconPainter(int size)
+        : this(size, PaintsOnDemand)
+    {
+    }
+
+    /// <summary>A painter that paints at once, or only notes what to paint (see <see cref="PaintsOnDemand"/>).</summary>
+    internal IconPainter(int size, bool onDemand)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
         this.size = size;
-        pixels = new Vector4[size * size];
+        if (onDemand)
+        {
+            steps = [];
+            pixels = [];
+        }
+        else
+        {
+            pixels = new Vector4[size * size];
+        }
     }
+
+    /// <summary>
+    /// When true, painters made from now on only note what they are asked to paint, and their pictures
+    /// are painted the first time anything reads their pixels: a run without a window, which never
+    /// reads them, keeps each picture's size and no pixels. Off, every layer is painted at once.
+    /// </summary>
+    public static bool PaintsOnDemand
+    {
+        get => Volatile.Read(ref paintsOnDemand);
+        set => Volatile.Write(ref paintsOnDemand, value);
+    }
+
+    private static bool paintsOnDemand;
 
     /// <summary>Signed distance from a point to a shape, in picture units (negative inside).</summary>
     public delegate float Shape(Vector2 p);
@@ -43,6 +73,12 @@ public sealed class IconPainter
     /// <summary>Keeps only what lies inside <paramref name="frame"/>, with a soft edge.</summary>
     public IconPainter Mask(Shape frame)
     {
+        if (steps is not null)
+        {
+            steps.Add(p => p.Mask(frame));
+            return this;
+        }
+
         var pixel = 1f / size;
         for (var y = 0; y < size; y++)
         {
@@ -61,6 +97,35 @@ public sealed class IconPainter
 
     public Sprite ToSprite(string name)
     {
+        Texture2D texture;
+        if (steps is not null)
+        {
+            var (side, painted) = (size, steps.ToArray());
+            texture = new Texture2D(size, size, () => PaintNow(side, painted)) { Name = name };
+        }
+        else
+        {
+            texture = new Texture2D(size, size, ToBytes()) { Name = name };
+        }
+
+        var sprite = Sprite.Create(texture, new Vector2(0.5f));
+        sprite.Name = name;
+        return sprite;
+    }
+
+    private static byte[] PaintNow(int size, Action<IconPainter>[] steps)
+    {
+        var painter = new IconPainter(size, onDemand: false);
+        foreach (var step in steps)
+        {
+            step(painter);
+        }
+
+        return painter.ToBytes();
+    }
+
+    private byte[] ToBytes()
+    {
         var bytes = new byte[size * size * 4];
         for (var i = 0; i < pixels.Length; i++)
         {
@@ -78,10 +143,7 @@ public sealed class IconPainter
             bytes[o + 3] = ToByte(px.W);
         }
 
-        var texture = new Texture2D(size, size, bytes) { Name = name };
-        var sprite = Sprite.Create(texture, new Vector2(0.5f));
-        sprite.Name = name;
-        return sprite;
+        return bytes;
     }
 
     public static Shape Circle(Vector2 center, float radius) => p => Vector2.Distance(p, center) - radius;
@@ -142,6 +204,12 @@ public sealed class IconPainter
 
     private IconPainter Paint(Shape shape, float grow, Func<Vector2, Color> colorAt)
     {
+        if (steps is not null)
+        {
+            steps.Add(p => p.Paint(shape, grow, colorAt));
+            return this;
+        }
+
         // Blocks of pixels first: a shape's distance never overstates how far its edge is, so a block
         // whose middle lies further out than its half-diagonal (plus the antialiasing pixel) holds none
         // of it, and one that far inside is covered whole. Most layers cover a small part of the picture.

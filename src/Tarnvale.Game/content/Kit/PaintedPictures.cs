@@ -11,7 +11,7 @@ namespace Tarnvale.Game.Content.Kit;
 /// </summary>
 public static class PaintedPictures
 {
-    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Painted = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, MadeOnce<Sprite>> Painted = new(StringComparer.Ordinal);
 
     /// <summary>The picture at <paramref name="path"/>, painted by <paramref name="paint"/> unless it is painted already.</summary>
     public static Sprite Load(string path, Func<Sprite> paint)
@@ -29,13 +29,9 @@ public static class PaintedPictures
     /// <summary>Starts painting the picture on a worker thread; <paramref name="paint"/> must not touch any world.</summary>
     public static void PaintAhead(string path, Func<Sprite> paint)
     {
-        var entry = Entry(path, paint);
-        if (!entry.IsValueCreated)
-        {
-            _ = Task.Run(() => entry.Value);
-        }
+        Entry(path, paint).MakeAhead();
     }
 
-    private static Lazy<Sprite> Entry(string path, Func<Sprite> paint) =>
-        Painted.GetOrAdd(path, _ => new Lazy<Sprite>(paint, LazyThreadSafetyMode.ExecutionAndPublication));
+    private static MadeOnce<Sprite> Entry(string path, Func<Sprite> paint) =>
+        Painted.GetOrAdd(path, _ => new MadeOnce<Sprite>(paint));
 }

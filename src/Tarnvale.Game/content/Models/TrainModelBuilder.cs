@@ -18,7 +18,7 @@ public static class TrainModelBuilder
     /// <summary>Half the distance between the rails' middles, where the wheels run.</summary>
     public const float HalfGauge = VehicleKit.WheelX;
 
-    private static readonly Dictionary<TrainDef, Lazy<MeshSet>> Cache = [];
+    private static readonly Dictionary<TrainDef, MadeOnce<MeshSet>> Cache = [];
     private static readonly Lock CacheLock = new();
 
     /// <summary>
@@ -84,21 +84,32 @@ public static class TrainModelBuilder
             // A skin that leaves a train's colours as they are shares its entry: one worker makes it.
             var plain = Entry(train, null);
             var painted = Entry(train, skin);
-            MakeInBackground(plain);
+            plain.MakeAhead();
             if (painted != plain)
             {
-                MakeInBackground(painted);
+                painted.MakeAhead();
             }
         }
     }
 
-    private static void MakeInBackground(Lazy<MeshSet> entry)
+    /// <summary>
+    /// When true, trains made from now on keep their vehicles' meshes as stand-ins whose geometry is made
+    /// again only if something reads it (a run without a window never does); what the game plays with,
+    /// the doorways and the locomotive's body bounds, is worked out as the train is made and kept.
+    /// </summary>
+    public static bool GeometryOnDemand
     {
-        if (!entry.IsValueCreated)
-        {
-            _ = Task.Run(() => entry.Value);
-        }
+        get => Volatile.Read(ref geometryOnDemand);
+        set => Volatile.Write(ref geometryOnDemand, value);
     }
+
+    private static bool geometryOnDemand;
+
+    /// <summary>
+    /// The extent of the locomotive's body in its own space, its see-through shadow left out (see
+    /// <see cref="Mesh.SolidBounds"/>), as its mesh in the train's own paint has it.
+    /// </summary>
+    public static (Vector3 Min, Vector3 Max) LocomotiveBodyBounds(TrainDef train) => MeshesFor(train, null).Locomotive.Body;
 
     /// <summary>The meshes of a train's vehicles in a skin, front first (carriages alike share one).</summary>
     public static IReadOnlyList<Mesh> VehicleMeshes(TrainDef train, SkinDef? skin = null)
@@ -119,7 +130,7 @@ public static class TrainModelBuilder
     private static MeshSet MeshesFor(TrainDef train, SkinDef? skin) => Entry(train, skin).Value;
 
     // One entry per train and colours, made once; a train being made on one thread keeps no other waiting.
-    private static Lazy<MeshSet> Entry(TrainDef train, SkinDef? skin)
+    private static MadeOnce<MeshSet> Entry(TrainDef train, SkinDef? skin)
     {
         // Keyed by the colours shown, so the factory paint and no skin share their meshes.
         var key = train with { Colors = skin?.Apply(train.Colors) ?? train.Colors };
@@ -127,12 +138,43 @@ public static class TrainModelBuilder
         {
             if (!Cache.TryGetValue(key, out var entry))
             {
-                entry = new Lazy<MeshSet>(() => Make(key), LazyThreadSafetyMode.ExecutionAndPublication);
+                var onDemand = GeometryOnDemand;
+                entry = new MadeOnce<MeshSet>(() => onDemand ? MakeOnDemand(key) : Make(key));
                 Cache[key] = entry;
             }
 
             return entry;
         }
+    }
+
+    /// <summary>A train's locomotive, carriage and tail meshes with the locomotive's body bounds, made now, whole or as stand-ins, outside the cache.</summary>
+    internal static (Mesh[] Vehicles, (Vector3 Min, Vector3 Max) Body) Make(TrainDef train, bool onDemand)
+    {
+        var set = onDemand ? MakeOnDemand(train) : Make(train);
+        return ([set.Locomotive.Mesh, set.Carriage.Mesh, set.Tail.Mesh], set.Locomotive.Body);
+    }
+
+    // Made whole once, to learn the bounds; the stand-ins are filled from the train made whole again.
+    private static MeshSet MakeOnDemand(TrainDef train)
+    {
+        var made = Make(train);
+        var whole = new MadeOnce<MeshSet>(() => Make(train));
+        Shape StandIn(Shape shape, Func<MeshSet, Shape> pick) => shape with
+        {
+            Mesh = MeshBuilder.BuildLater(shape.Mesh.Name, mesh =>
+            {
+                var source = pick(whole.Value).Mesh;
+                mesh.SetGeometry(source.Vertices, source.Normals, source.Colors, source.Indices);
+            }),
+        };
+
+        var locomotive = StandIn(made.Locomotive, m => m.Locomotive);
+        if (ReferenceEquals(made.Carriage, made.Locomotive))
+        {
+            return new MeshSet(locomotive, locomotive, locomotive);
+        }
+
+        return new MeshSet(locomotive, StandIn(made.Carriage, m => m.Carriage), StandIn(made.Tail, m => m.Tail));
     }
 
     private static MeshSet Make(TrainDef train)
@@ -143,7 +185,7 @@ public static class TrainModelBuilder
         var loco = new VehicleKit(palette);
         LocomotiveShapes.Build(loco, train);
         loco.GroundShadow(train.Length / 2f);
-        var locomotive = new Shape(loco.Build($"{name}/Locomotive"), [.. loco.Doors]);
+        var locomotive = Shaped(loco.Build($"{name}/Locomotive"), [.. loco.Doors]);
         if (train.Carriages == 0)
         {
             return new MeshSet(locomotive, locomotive, locomotive);
@@ -152,7 +194,7 @@ public static class TrainModelBuilder
         var middle = new VehicleKit(palette);
         CarriageShapes.Build(middle, train, last: false);
         middle.GroundShadow(train.CarriageLength / 2f);
-        var carriage = new Shape(middle.Build($"{name}/Carriage"), [.. middle.Doors]);
+        var carriage = Shaped(middle.Build($"{name}/Carriage"), [.. middle.Doors]);
 
         var end = new VehicleKit(palette);
         DoorSpot[] tailDoors;
@@ -175,10 +217,12 @@ public static class TrainModelBuilder
             tailDoors = [.. end.Doors];
         }
 
-        return new MeshSet(locomotive, carriage, new Shape(end.Build($"{name}/Tail"), tailDoors));
+        return new MeshSet(locomotive, carriage, Shaped(end.Build($"{name}/Tail"), tailDoors));
     }
 
-    private sealed record Shape(Mesh Mesh, DoorSpot[] Doors);
+    private static Shape Shaped(Mesh mesh, DoorSpot[] doors) => new(mesh, doors, mesh.SolidBounds());
+
+    private sealed record Shape(Mesh Mesh, DoorSpot[] Doors, (Vector3 Min, Vector3 Max) Body);
 
     private sealed record MeshSet(Shape Locomotive, Shape Carriage, Shape Tail)
     {

@@ -8,10 +8,15 @@ internal static class InterfaceSounds
 {
     public const int SampleRate = 44100;
 
+    public const double ButtonLength = 0.09;
+    public const double PickUpLength = 0.5;
+    public const double WinLength = 1.6;
+    public const double LostLength = 1.75;
+
     /// <summary>A soft, rounded pop with a little tick on top.</summary>
     public static AudioClip Button()
     {
-        var sound = new SoundBuffer(SampleRate, 0.09);
+        var sound = new SoundBuffer(SampleRate, ButtonLength);
         var pop = new Instrument(Waveform.Triangle, Envelope.Pluck(0.045f, 0.001f)) { GlideSemitones = 7f, GlideTime = 0.012f };
         var tick = new Instrument(Waveform.Sine, Envelope.Pluck(0.018f, 0.0005f)) { Gain = 0.35f };
         sound.AddNote(pop, 0, 0.045, 1100);
@@ -25,7 +30,7 @@ internal static class InterfaceSounds
     /// <summary>Two bright bell notes going up, as a coin drops into the purse.</summary>
     public static AudioClip PickUp()
     {
-        var sound = new SoundBuffer(SampleRate, 0.5);
+        var sound = new SoundBuffer(SampleRate, PickUpLength);
         Bell(sound, 0, 0.07, 83, 0.8f);
         Bell(sound, 0.075, 0.38, 88, 1f);
         sound.FadeEdges(0, 0.02);
@@ -36,7 +41,7 @@ internal static class InterfaceSounds
     /// <summary>A rising major arpeggio to a held chord with a sparkle on top.</summary>
     public static AudioClip Win()
     {
-        var sound = new SoundBuffer(SampleRate, 1.6);
+        var sound = new SoundBuffer(SampleRate, WinLength);
         var lead = new Instrument(Waveform.Square, new Envelope(0.005f, 0.12f, 0.6f, 0.08f)) { Gain = 0.3f, PulseWidth = 0.25f, Cutoff = 4200f };
         var pad = new Instrument(Waveform.Triangle, new Envelope(0.02f, 0.3f, 0.6f, 0.3f)) { Gain = 0.22f };
         var bass = new Instrument(Waveform.Triangle, Envelope.Pluck(0.5f)) { Gain = 0.45f };
@@ -66,7 +71,7 @@ internal static class InterfaceSounds
     /// <summary>Three sinking notes and a long, wobbling last one: the classic "better luck next time".</summary>
     public static AudioClip Lost()
     {
-        var sound = new SoundBuffer(SampleRate, 1.75);
+        var sound = new SoundBuffer(SampleRate, LostLength);
         var horn = new Instrument(Waveform.Saw, new Envelope(0.03f, 0.1f, 0.8f, 0.12f)) { Gain = 0.35f, Cutoff = 1300f, DetuneCents = 9f };
         var last = horn with { VibratoRate = 5f, VibratoCents = 35f };
         sound.AddNote(horn, 0, 0.27, Notes.Frequency(67));

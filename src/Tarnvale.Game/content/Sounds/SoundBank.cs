@@ -1,4 +1,5 @@
 using Tarnvale.Engine.Audio;
+using Tarnvale.Engine.Audio.Synthesis;
 using Tarnvale.Engine.Core;
 
 namespace Tarnvale.Game.Content.Sounds;
@@ -21,13 +22,32 @@ public static class SoundBank
     public static IReadOnlyList<(string Path, Func<AudioClip> Make)> All { get; } =
     [
         (Bgm, MusicTrack.Make),
-        (Button, InterfaceSounds.Button),
-        (FDBtn, InterfaceSounds.PickUp),
-        (Win, InterfaceSounds.Win),
-        (Lost, InterfaceSounds.Lost),
-        (Horn, TrainSounds.Horn),
-        (Train, TrainSounds.Running),
+        (Button, Short("Button", InterfaceSounds.SampleRate, InterfaceSounds.ButtonLength, InterfaceSounds.Button)),
+        (FDBtn, Short("FDBtn", InterfaceSounds.SampleRate, InterfaceSounds.PickUpLength, InterfaceSounds.PickUp)),
+        (Win, Short("Win", InterfaceSounds.SampleRate, InterfaceSounds.WinLength, InterfaceSounds.Win)),
+        (Lost, Short("Lost", InterfaceSounds.SampleRate, InterfaceSounds.LostLength, InterfaceSounds.Lost)),
+        (Horn, Short("Horn", TrainSounds.SampleRate, TrainSounds.HornLength, TrainSounds.Horn)),
+        (Train, Short("Train", TrainSounds.SampleRate, TrainSounds.RunningLength, TrainSounds.Running)),
     ];
+
+    /// <summary>
+    /// When true, the short sounds loaded from now on are clips of their length whose samples are made the
+    /// first time a mixer sounds them: a run without sound, whose sources only move on by a clip's length,
+    /// makes none. Off, each is made as it loads, ready for its first sounding.
+    /// </summary>
+    public static bool SoundsOnDemand
+    {
+        get => Volatile.Read(ref soundsOnDemand);
+        set => Volatile.Write(ref soundsOnDemand, value);
+    }
+
+    private static bool soundsOnDemand;
+
+    // The clip's name, rate and length are the ones its maker gives it; a clip made later checks its length.
+    private static Func<AudioClip> Short(string name, int sampleRate, double seconds, Func<AudioClip> make) =>
+        () => SoundsOnDemand
+            ? new AudioClip(name, sampleRate, SoundBuffer.FramesFor(sampleRate, seconds), () => make().Samples.ToArray())
+            : make();
 
     public static void Register(World world)
     {

@@ -11,13 +11,15 @@ internal static class TrainSounds
     /// <summary>Loop length of the running sound: two rail joints' worth of wheel clacks at normal pitch.</summary>
     public const double RunningLength = 2.4;
 
+    public const double HornLength = 0.8;
+
     /// <summary>
     /// Two horn tones a minor third apart, each two detuned saws through a low-pass, sagging into pitch
     /// as the air comes up, with a breath of air noise.
     /// </summary>
     public static AudioClip Horn()
     {
-        var sound = new SoundBuffer(SampleRate, 0.8);
+        var sound = new SoundBuffer(SampleRate, HornLength);
         var tone = new Instrument(Waveform.Saw, new Envelope(0.045f, 0.1f, 0.85f, 0.18f))
         {
             Gain = 0.4f,

@@ -25,6 +25,32 @@ public sealed class SoundBankTests : IDisposable
         { "Sounds/Train", 1f, 5f },
     };
 
+    // A run without sound loads its short sounds as clips of their length only; one sounded after all
+    // must be the very sound made as it loads, and its length (which moves silent sources on) the same.
+    [Fact]
+    public void Sounds_made_on_demand_keep_the_name_rate_length_and_samples_of_those_made_as_they_load()
+    {
+        foreach (var (path, make) in SoundBank.All.Where(s => s.Path != SoundBank.Bgm))
+        {
+            var made = make();
+            AudioClip later;
+            SoundBank.SoundsOnDemand = true;
+            try
+            {
+                later = make();
+            }
+            finally
+            {
+                SoundBank.SoundsOnDemand = false;
+            }
+
+            Assert.True(made.IsMade, path);
+            Assert.False(later.IsMade, path);
+            Assert.Equal((made.Name, made.SampleRate, made.FrameCount), (later.Name, later.SampleRate, later.FrameCount));
+            Assert.Equal(made.Samples.ToArray(), later.Samples.ToArray());
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Lengths))]
     public void EverySound_LoadsAudible_WithHeadroom_AtItsLength(string path, float shortest, float longest)
