@@ -14,8 +14,12 @@ namespace Tarnvale.Desktop.Backend;
 /// </summary>
 internal sealed class StillBackdrop : IDisposable
 {
+    /// <summary>Frames in a row the level under the shade must be unchanged before it is drawn into the texture.</summary>
+    public const int StillFramesFirst = 2;
+
     private RenderTexture2D target;
     private bool holds;
+    private int stillFrames;
 
     /// <summary>Times the picture was drawn afresh, for tests and the frame report's readers.</summary>
     public int Redrawn { get; private set; }
@@ -25,14 +29,23 @@ internal sealed class StillBackdrop : IDisposable
 
     /// <summary>
     /// Gets the picture ready for a frame whose view under the shade is <paramref name="unchanged"/> since
-    /// the last frame: drawn with <paramref name="drawUnder"/> the first time, kept after that. False (and
-    /// the picture dropped) when it changed: the frame is drawn as usual. Call outside the frame's drawing.
+    /// the last frame: drawn with <paramref name="drawUnder"/> once it has been so for <see cref="StillFramesFirst"/>
+    /// frames, kept after that. False (and the picture dropped) while it changes or has not held still
+    /// long enough: the frame is drawn as usual. Call outside the frame's drawing.
     /// </summary>
     public bool Ready(int width, int height, bool unchanged, Action drawUnder)
     {
         if (!unchanged || width <= 0 || height <= 0)
         {
             holds = false;
+            stillFrames = 0;
+            return false;
+        }
+
+        // Drawn into the texture only once the level has held still for a second frame too: something
+        // under the shade that changes every other frame would otherwise cost a copy more each time.
+        if (!holds && ++stillFrames < StillFramesFirst)
+        {
             return false;
         }
 
@@ -59,6 +72,7 @@ internal sealed class StillBackdrop : IDisposable
     public void Forget()
     {
         holds = false;
+        stillFrames = 0;
         Release();
     }
 
