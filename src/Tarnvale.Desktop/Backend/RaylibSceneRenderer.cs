@@ -90,14 +90,17 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
         """;
 
-    private readonly MeshUploads<RlMesh[]> uploaded = new();
-    private readonly List<RlMesh[]> orphans = [];
+    private readonly MeshUploads<Uploaded> uploaded = new();
+    private readonly List<Uploaded> orphans = [];
     private long draws;
 
     // Buffers of geometry that changed, let go at the start of the next frame: freeing a buffer the
     // frame being drawn still uses makes software GL finish that frame's drawing there and then.
     private readonly List<RlMesh> retired = [];
     private readonly List<Tarnvale.Engine.Rendering.Texture2D> renderTargets = [];
+    private readonly ViewPlan targetPlan = new();
+    private ViewPlan plan = new();
+    private ViewPlan lastPlan = new();
     private readonly Shader shader;
     private readonly Shader skyShader;
     private readonly Material material;
@@ -127,20 +130,42 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     /// <summary>Draw calls of the main view in the last frame, for the frame report.</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Draws the sky and the world as the main camera sees it; false when there is no camera.</summary>
-    public bool Draw(World world, int width, int height)
+    /// <summary>
+    /// Whether the main view worked out by the last <see cref="PlanMainView"/> draws exactly what the one
+    /// before it drew: the same camera, light, sky and window size, the same meshes in the same places.
+    /// </summary>
+    public bool MainViewUnchanged { get; private set; }
+
+    /// <summary>
+    /// Works out what the main camera sees this frame (which meshes, in which detail, with which light),
+    /// without drawing it, and whether that is what the last frame saw; false when there is no camera.
+    /// </summary>
+    public bool PlanMainView(World world, int width, int height)
     {
-        LastDrawCalls = 0;
         ReleaseRetired();
         RetireOrphans();
+        (plan, lastPlan) = (lastPlan, plan);
         var registry = RenderRegistry.For(world);
         if (registry.MainCamera is not { } camera)
         {
+            plan.Clear();
+            MainViewUnchanged = false;
             return false;
         }
 
-        DrawView(camera, registry, RenderSettings.For(world), width, height);
+        Plan(plan, camera, registry, RenderSettings.For(world), width, height);
+        MainViewUnchanged = plan.SameAs(lastPlan);
         return true;
+    }
+
+    /// <summary>Draws the sky and the world as the last <see cref="PlanMainView"/> worked the main view out.</summary>
+    public void DrawMainView()
+    {
+        LastDrawCalls = 0;
+        if (plan.Planned)
+        {
+            Submit(plan);
+        }
     }
 
     /// <summary>
@@ -162,7 +187,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             var rt = TargetFor(target);
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(ToRl(camera.DrawSky ? settings.SkyHorizon : camera.ClearColor));
-            DrawView(camera, registry, settings, target.Width, target.Height);
+            Plan(targetPlan, camera, registry, settings, target.Width, target.Height);
+            var calls = LastDrawCalls;
+            Submit(targetPlan);
+            LastDrawCalls = calls;
             Raylib.EndTextureMode();
         }
     }
@@ -214,8 +242,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return rt;
     }
 
-    private void DrawView(Camera camera, RenderRegistry registry, RenderSettings settings, int width, int height)
+    private void Plan(ViewPlan into, Camera camera, RenderRegistry registry, RenderSettings settings, int width, int height)
     {
+        into.Clear();
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var view = new Camera3D
@@ -226,6 +255,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             FovY = camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
             Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
+        into.View = view;
+        into.Size = (width, height);
+        into.Clip = (camera.NearClip, camera.FarClip);
 
         // The frame was cleared to the horizon's colour; the gradient is drawn only above the horizon,
         // where the ground cannot cover it, so software GL fills half the pixels it did.
@@ -234,13 +266,12 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             var skyBottom = camera.Orthographic ? height : HorizonRow(view, forward, camera.FieldOfView, width, height);
             if (skyBottom > 0)
             {
-                DrawSky(Math.Min(height, skyBottom), settings, width);
+                into.Sky = (Math.Min(height, skyBottom), ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
             }
         }
 
-        SetUniforms(registry, settings, eye, camera.FarClip);
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        Raylib.BeginMode3D(view);
+        into.Light = LightOf(registry, settings, eye, camera.FarClip);
+        into.Background = camera.DrawSky ? ToRl(settings.SkyHorizon) : null;
         var aspect = height > 0 ? width / (float)height : 1f;
         var cosHalfFov = MathF.Cos(MathF.Min(89f, camera.FieldOfView * 0.5f * MathF.Sqrt(1f + (aspect * aspect))) * MathF.PI / 180f);
         foreach (var r in registry.Renderers)
@@ -264,23 +295,74 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                 mesh = shown;
             }
 
-            var unlit = r.Unlit ? 1f : 0f;
-            Raylib.SetShaderValue(shader, unlitLoc, unlit, ShaderUniformDataType.Float);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Tint);
-            var transposed = Matrix4x4.Transpose(model);
-            foreach (var chunk in Upload(mesh))
+            into.Items.Add(new PlannedMesh(mesh, mesh.Version, model, r.Tint, r.Unlit));
+        }
+
+        into.Planned = true;
+    }
+
+    private void Submit(ViewPlan planned)
+    {
+        if (planned.Sky is { } sky)
+        {
+            DrawSky(sky.Bottom, sky.Top, sky.Horizon, planned.Size.Width);
+        }
+
+        GraphicsFlush.Now();
+        SetUniforms(planned.Light);
+        Rlgl.SetClipPlanes(planned.Clip.Near, planned.Clip.Far);
+        Raylib.BeginMode3D(planned.View);
+        var unlitNow = float.NaN;
+        var blending = true;
+        foreach (var item in planned.Items)
+        {
+            var unlit = item.Unlit ? 1f : 0f;
+            if (unlit != unlitNow)
+            {
+                Raylib.SetShaderValue(shader, unlitLoc, unlit, ShaderUniformDataType.Float);
+                unlitNow = unlit;
+            }
+
+            var tint = ToRl(item.Tint);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+            var transposed = Matrix4x4.Transpose(item.Model);
+            var up = Upload(item.Mesh);
+
+            // Blending an opaque face gives its own colour: without it software GL neither reads nor mixes
+            // the pixels under it.
+            var blend = !up.Opaque || tint.A != 255;
+            if (blend != blending)
+            {
+                if (blend)
+                {
+                    Rlgl.EnableColorBlend();
+                }
+                else
+                {
+                    Rlgl.DisableColorBlend();
+                }
+
+                blending = blend;
+            }
+
+            foreach (var chunk in up.Chunks)
             {
                 Raylib.DrawMesh(chunk, material, transposed);
                 LastDrawCalls++;
             }
         }
 
+        if (!blending)
+        {
+            Rlgl.EnableColorBlend();
+        }
+
         Raylib.EndMode3D();
+        GraphicsFlush.Now();
     }
 
-    private void DrawSky(int bottom, RenderSettings settings, int width)
+    private void DrawSky(int bottom, RlColor top, RlColor horizon, int width)
     {
-        var (top, horizon) = (ToRl(settings.SkyTop), ToRl(settings.SkyHorizon));
         var opaque = top.A == 255 && horizon.A == 255 && ShaderCheck.Compiled(skyShader);
         if (!opaque)
         {
@@ -346,9 +428,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         uploaded.TakeOrphans(orphans);
-        foreach (var chunks in orphans)
+        foreach (var gone in orphans)
         {
-            retired.AddRange(chunks);
+            retired.AddRange(gone.Chunks);
         }
 
         orphans.Clear();
@@ -367,9 +449,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public void Dispose()
     {
         ReleaseRetired();
-        foreach (var chunks in uploaded.TakeAll())
+        foreach (var gone in uploaded.TakeAll())
         {
-            foreach (var chunk in chunks)
+            foreach (var chunk in gone.Chunks)
             {
                 Raylib.UnloadMesh(chunk);
             }
@@ -419,7 +501,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return MathF.Max(x, MathF.Max(y, z));
     }
 
-    private void SetUniforms(RenderRegistry registry, RenderSettings settings, Vector3 eye, float far)
+    private static SceneLight LightOf(RenderRegistry registry, RenderSettings settings, Vector3 eye, float far)
     {
         var light = registry.MainLight;
         var dir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
@@ -429,15 +511,20 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 1f)
             : Vector4.Zero;
         var range = settings.FogEnabled ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(far, far + 1f);
-        Raylib.SetShaderValue(shader, lightDirLoc, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, lc, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientLoc, amb, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, viewPosLoc, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogColorLoc, fog, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, fogRangeLoc, range, ShaderUniformDataType.Vec2);
+        return new SceneLight(dir, lc, amb, eye, fog, range);
     }
 
-    private RlMesh[] Upload(EngineMesh mesh)
+    private void SetUniforms(in SceneLight light)
+    {
+        Raylib.SetShaderValue(shader, lightDirLoc, light.Direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColorLoc, light.Color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientLoc, light.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, viewPosLoc, light.Eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColorLoc, light.Fog, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, fogRangeLoc, light.FogRange, ShaderUniformDataType.Vec2);
+    }
+
+    private Uploaded Upload(EngineMesh mesh)
     {
         var had = uploaded.TryGet(mesh, out var version, out var chunks);
         if (had && version == mesh.Version)
@@ -447,7 +534,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         if (had)
         {
-            retired.AddRange(chunks);
+            retired.AddRange(chunks.Chunks);
         }
 
         // Geometry that changes all the time (walking figures) goes up as it is; the rest is worth
@@ -457,7 +544,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return result;
     }
 
-    private static RlMesh[] UploadUnshared(EngineMesh mesh)
+    private static Uploaded UploadUnshared(EngineMesh mesh)
     {
         var chunks = new List<RlMesh>();
         var indices = mesh.Indices;
@@ -474,7 +561,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             chunks.Add(m);
         }
 
-        return [.. chunks];
+        return new Uploaded([.. chunks], IsOpaque(mesh.Colors));
     }
 
     /// <summary>
@@ -482,9 +569,11 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     /// the shader takes a face's light, colour and fog from its last corner alone, so faces may share their
     /// other corners. A map's tiles come folded from the thread that built them; the rest is folded here.
     /// </summary>
-    private static RlMesh[] UploadShared(EngineMesh mesh)
+    private static Uploaded UploadShared(EngineMesh mesh)
     {
+        // Read from the folded form, which a map tile keeps in place of its own arrays.
         var folded = SharedCorners.Take(mesh);
+        var opaque = true;
         var chunks = new RlMesh[folded.Chunks.Count];
         for (var c = 0; c < chunks.Length; c++)
         {
@@ -496,9 +585,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             chunk.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, chunk.Indices.Length));
             UploadAndDropCopies(ref m);
             chunks[c] = m;
+            opaque &= IsOpaque(chunk.Colors);
         }
 
-        return chunks;
+        return new Uploaded(chunks, opaque);
     }
 
     /// <summary>
@@ -559,4 +649,34 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var (r, g, b, a) = c.ToBytes();
         return new RlColor(r, g, b, a);
     }
+
+    private static bool IsOpaque(EngineColor[] colors)
+    {
+        foreach (var c in colors)
+        {
+            if (c.ToBytes().A != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // Folded corners keep their colour packed as bytes R, G, B, A: alpha is the top byte.
+    private static bool IsOpaque(uint[] packed)
+    {
+        foreach (var c in packed)
+        {
+            if (c >> 24 != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>A mesh's buffers as uploaded; <paramref name="Opaque"/> when every corner's colour is, so it can be drawn without blending.</summary>
+    private readonly record struct Uploaded(RlMesh[] Chunks, bool Opaque);
 }

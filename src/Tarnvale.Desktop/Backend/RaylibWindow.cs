@@ -32,6 +32,11 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     private RaylibSceneRenderer? scene;
     private readonly RaylibInput input = new();
     private readonly Task<FontStack> fonts;
+
+    // The level under a modal panel's shade, kept while it is still; none on a graphics card, whose
+    // multisampled window a plain texture could not stand in for (and which draws a level quickly anyway).
+    private readonly StillBackdrop? backdrop;
+    private readonly Action drawUnderShade;
     private RaylibUiRenderer? ui;
     private World? world;
     private double frameStart = double.NaN;
@@ -47,7 +52,25 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
 
     // The renderers need the window's GL context, so they are made once the window is open; the 3D one
     // (its shaders) only once the first frame is shown, unless that frame already has 3D to draw.
-    private RaylibWindow(Task<FontStack> fonts) => this.fonts = fonts;
+    private RaylibWindow(Task<FontStack> fonts, bool keepsBackdrops)
+    {
+        this.fonts = fonts;
+        backdrop = keepsBackdrops ? new StillBackdrop() : null;
+        drawUnderShade = DrawUnderShade;
+    }
+
+    /// <summary>How a frame is drawn, worked out before its drawing begins.</summary>
+    private enum FrameKind
+    {
+        /// <summary>The 3D view, then the interface.</summary>
+        Whole,
+
+        /// <summary>Only the interface from its full-screen cover on.</summary>
+        Covered,
+
+        /// <summary>The kept picture of the level under a panel's shade, then the interface over the shade.</summary>
+        OverBackdrop,
+    }
 
     private RaylibSceneRenderer Scene => scene ??= new RaylibSceneRenderer();
 
@@ -74,6 +97,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         });
         fontsStarted?.Invoke(fonts);
         BootTrail.Mark("window: fonts started");
+        bool smooth;
         using (var probe = DisplayProbe.Connect())
         {
             BootTrail.Mark("window: display probed");
@@ -82,7 +106,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
 
             // Smooth edges cost a graphics card next to nothing, but software GL four times the samples:
             // there a level frame at 1920 x 1080 took nearly twice as long (22.0 ms against 11.7), so it keeps to one sample.
-            var smooth = probe.DrawsOnGraphicsCard;
+            smooth = probe.DrawsOnGraphicsCard;
             Raylib.SetConfigFlags(smooth ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
             log.Info(smooth ? "Edges: 4x multisampling." : "Edges: one sample (software GL, no graphics card to multisample on).");
             ComposeTableLeftOut.While(() => Raylib.InitWindow(width, height, Title));
@@ -99,7 +123,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         // Escape belongs to the game (pause, back), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         log.Info($"Window opened at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}.");
-        var window = new RaylibWindow(fonts) { log = log };
+        var window = new RaylibWindow(fonts, keepsBackdrops: !smooth) { log = log };
 
         // A window draws the maps' tiles: their shared corners are worked out where the tiles are built.
         Tarnvale.Engine.Rendering.SharedCorners.PrepareAhead = true;
@@ -253,8 +277,11 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             Scene.DrawRenderTargets(world);
         }
 
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var kind = Plan(world, width, height);
         Raylib.BeginDrawing();
-        Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Draw(world, kind);
         Raylib.EndDrawing();
     }
 
@@ -279,8 +306,10 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         try
         {
             Scene.DrawRenderTargets(world);
+            var kind = Plan(world, width, height);
+
             Raylib.BeginTextureMode(target);
-            Draw(world, width, height);
+            Draw(world, kind);
             Raylib.EndTextureMode();
 
             var image = Raylib.LoadImageFromTexture(target.Texture);
@@ -317,23 +346,69 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             open = false;
             input.QuickClicks?.Dispose();
             ui?.Dispose();
+            backdrop?.Dispose();
             scene?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private void Draw(World world, int width, int height)
+    /// <summary>
+    /// Works out the frame before its drawing begins: the interface's draw list and the 3D view, and,
+    /// under a still modal panel, the kept picture of the level (drawn afresh here when it changed, since
+    /// drawing into a texture cannot nest inside the frame's own drawing).
+    /// </summary>
+    private FrameKind Plan(World world, int width, int height)
     {
         // Under a full-screen picture or backdrop the 3D view would be painted only to be covered.
-        var covered = ui?.Prepare(world, width, height) ?? false;
-        if (!covered)
+        if (ui?.Prepare(world, width, height) ?? false)
         {
-            // Without a camera in the scene there is only the sky.
-            Raylib.ClearBackground(RaylibSceneRenderer.BackgroundFor(world) is { } sky ? RaylibSceneRenderer.ToRl(sky) : ClearColor);
-            Scene.Draw(world, width, height);
+            backdrop?.Forget();
+            return FrameKind.Covered;
+        }
+
+        var viewed = Scene.PlanMainView(world, width, height);
+        if (backdrop is null || ui is null || !viewed || ui.ShadeIndex < 0)
+        {
+            backdrop?.Forget();
+            return FrameKind.Whole;
+        }
+
+        var still = Scene.MainViewUnchanged && ui.UnderShadeUnchanged;
+        return backdrop.Ready(width, height, still, drawUnderShade) ? FrameKind.OverBackdrop : FrameKind.Whole;
+    }
+
+    private void Draw(World world, FrameKind kind)
+    {
+        switch (kind)
+        {
+            case FrameKind.OverBackdrop:
+                backdrop!.DrawBack();
+                ui!.DrawOverShade(world);
+                return;
+            case FrameKind.Whole:
+                ClearAndDrawView(world);
+                break;
         }
 
         ui?.Draw(world);
+    }
+
+    private void ClearAndDrawView(World world)
+    {
+        // Without a camera in the scene there is only the sky.
+        Raylib.ClearBackground(RaylibSceneRenderer.BackgroundFor(world) is { } sky ? RaylibSceneRenderer.ToRl(sky) : ClearColor);
+        Scene.DrawMainView();
+    }
+
+    private void DrawUnderShade()
+    {
+        if (world is not { } shown || ui is null)
+        {
+            return;
+        }
+
+        ClearAndDrawView(shown);
+        ui.DrawUnderShade(shown);
     }
 
     private static byte[] EncodePng(Image image)

@@ -17,6 +17,7 @@ public sealed class RaylibUiRenderer : IDisposable
 {
     private readonly UiBatch batch = new();
     private readonly HiddenAreas hidden = new();
+    private readonly UnderShade under = new();
     private readonly ShapeShader shapeShader;
     private readonly SpriteTextures sprites;
     private readonly TextPainter text;
@@ -36,42 +37,94 @@ public sealed class RaylibUiRenderer : IDisposable
     public int LastBatchChanges { get; private set; }
 
     /// <summary>
-    /// Builds the frame's draw list and tells whether the interface covers the whole screen with something
-    /// opaque (a full-screen picture or backdrop), so the 3D view behind it need not be drawn at all. On
-    /// software GL every full-screen layer costs as much as the rest of the frame.
+    /// Where the frame's full-screen shade under a modal panel lies in its draw list (-1: none), once
+    /// <see cref="Prepare"/> found the screen not covered whole.
+    /// </summary>
+    public int ShadeIndex => under.Index;
+
+    /// <summary>Whether all the interface under the shade is as it was in the last frame.</summary>
+    public bool UnderShadeUnchanged => under.Unchanged;
+
+    /// <summary>
+    /// Builds the frame's draw list, makes sure its text is in the glyph atlas, and tells whether the
+    /// interface covers the whole screen with something opaque (a full-screen picture or backdrop), so
+    /// the 3D view behind it need not be drawn at all. On software GL every full-screen layer costs as
+    /// much as the rest of the frame.
     /// </summary>
     public bool Prepare(World world, int width, int height)
     {
         var commands = UiRenderer.Of(world).Build().AsSpan();
         firstVisible = 0;
-        for (var i = commands.Length - 1; i >= 0; i--)
+        var covered = false;
+        for (var i = commands.Length - 1; i >= 0 && !covered; i--)
         {
             if (CoversScreen(commands[i], width, height))
             {
                 firstVisible = i;
-                return true;
+                covered = true;
             }
         }
 
+        text.Prepare(commands[firstVisible..], world.Time.FrameCount);
+        if (covered)
+        {
+            under.Forget();
+            return true;
+        }
+
+        under.Find(commands, width, height);
         return false;
     }
 
     /// <summary>Draws the list built by <see cref="Prepare"/>, from its last full-screen cover on.</summary>
     public void Draw(World world)
     {
-        var list = UiRenderer.Of(world).Build();
-        var commands = list.AsSpan();
-        commands = commands[Math.Min(firstVisible, commands.Length)..];
-        firstVisible = 0;
-        LastCommands = commands.Length;
+        var commands = UiRenderer.Of(world).DrawList.AsSpan();
+        LastCommands = 0;
+        LastBatchChanges = 0;
+        DrawPart(commands[Math.Min(firstVisible, commands.Length)..], world.Time.FrameCount);
+    }
+
+    /// <summary>Draws the interface under the shade found by <see cref="Prepare"/>.</summary>
+    public void DrawUnderShade(World world)
+    {
+        var commands = UiRenderer.Of(world).DrawList.AsSpan();
+        LastCommands = 0;
+        LastBatchChanges = 0;
+        DrawPart(commands[..Math.Clamp(under.Index, 0, commands.Length)], world.Time.FrameCount);
+    }
+
+    /// <summary>
+    /// Draws the shade found by <see cref="Prepare"/> and what lies over it, what is under it being shown
+    /// from a picture; the pictures under it count as drawn, so none is let go while the shade stays.
+    /// </summary>
+    public void DrawOverShade(World world)
+    {
+        var commands = UiRenderer.Of(world).DrawList.AsSpan();
+        var frame = world.Time.FrameCount;
+        var from = Math.Clamp(under.Index, 0, commands.Length);
+        foreach (ref readonly var command in commands[..from])
+        {
+            if (command.Kind == UiDrawKind.Sprite && command.Texture is { IsRenderTarget: false } picture)
+            {
+                sprites.Get(picture, frame);
+            }
+        }
+
+        LastCommands = 0;
+        LastBatchChanges = 0;
+        DrawPart(commands[from..], frame);
+    }
+
+    private void DrawPart(ReadOnlySpan<UiDrawCommand> commands, long frame)
+    {
+        LastCommands += commands.Length;
         if (commands.Length == 0)
         {
-            LastBatchChanges = 0;
+            sprites.Sweep(frame);
             return;
         }
 
-        var frame = world.Time.FrameCount;
-        text.Prepare(commands, frame);
         batch.Begin(shapeShader);
 
         // Covered parts are left out only with the game's own shape shader; asked once a frame, since
@@ -147,7 +200,7 @@ public sealed class RaylibUiRenderer : IDisposable
             batch.End();
         }
 
-        LastBatchChanges = batch.Changes;
+        LastBatchChanges += batch.Changes;
         sprites.Sweep(frame);
     }
 

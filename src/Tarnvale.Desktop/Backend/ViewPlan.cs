@@ -1,0 +1,82 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using EngineColor = Tarnvale.Engine.Rendering.Color;
+using EngineMesh = Tarnvale.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+
+namespace Tarnvale.Desktop.Backend;
+
+/// <summary>The sun, sky light and fog a view is lit with, as the scene shader takes them.</summary>
+internal readonly record struct SceneLight(Vector3 Direction, Vector3 Color, Vector3 Ambient, Vector3 Eye, Vector4 Fog, Vector2 FogRange);
+
+/// <summary>One mesh of a view as it is drawn: the geometry (in the detail chosen for its distance), its place and its colouring.</summary>
+internal readonly record struct PlannedMesh(EngineMesh Mesh, int Version, Matrix4x4 Model, EngineColor Tint, bool Unlit);
+
+/// <summary>
+/// One frame's view, worked out before it is drawn: where it is seen from, the sky above the horizon,
+/// the light and the meshes, in drawing order. Two frames' plans compare equal when they would put the
+/// same pixels on the screen, which lets a still view be drawn once and shown again.
+/// </summary>
+internal sealed class ViewPlan
+{
+    public List<PlannedMesh> Items { get; } = [];
+
+    /// <summary>False until a camera's view has been worked out into it (and after <see cref="Clear"/>).</summary>
+    public bool Planned { get; set; }
+
+    public Camera3D View { get; set; }
+
+    public (int Width, int Height) Size { get; set; }
+
+    public (float Near, float Far) Clip { get; set; }
+
+    /// <summary>The sky's gradient down to the row it ends at; none when the camera draws no sky or looks down past it.</summary>
+    public (int Bottom, RlColor Top, RlColor Horizon)? Sky { get; set; }
+
+    public SceneLight Light { get; set; }
+
+    /// <summary>The colour the frame is cleared to under the view: the horizon's under a sky, else none of the view's own.</summary>
+    public RlColor? Background { get; set; }
+
+    public void Clear()
+    {
+        Items.Clear();
+        Planned = false;
+        Sky = null;
+        Background = null;
+    }
+
+    /// <summary>True when both are planned and draw the same: same view, sky, light and meshes (the same geometry, version, place and colouring, in the same order).</summary>
+    public bool SameAs(ViewPlan other)
+    {
+        if (!Planned || !other.Planned || Size != other.Size || Clip != other.Clip || Light != other.Light
+            || Items.Count != other.Items.Count || !SameView(View, other.View) || !SameSky(Sky, other.Sky)
+            || Background.HasValue != other.Background.HasValue || (Background is { } mine && !Same(mine, other.Background!.Value)))
+        {
+            return false;
+        }
+
+        var items = CollectionsMarshal.AsSpan(Items);
+        var theirs = CollectionsMarshal.AsSpan(other.Items);
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var a = ref items[i];
+            ref readonly var b = ref theirs[i];
+            if (!ReferenceEquals(a.Mesh, b.Mesh) || a.Version != b.Version || a.Model != b.Model || a.Tint != b.Tint || a.Unlit != b.Unlit)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool SameView(Camera3D a, Camera3D b) =>
+        a.Position == b.Position && a.Target == b.Target && a.Up == b.Up && a.FovY == b.FovY && a.Projection == b.Projection;
+
+    private static bool SameSky((int Bottom, RlColor Top, RlColor Horizon)? a, (int Bottom, RlColor Top, RlColor Horizon)? b) =>
+        a is not { } x ? b is null : b is { } y && x.Bottom == y.Bottom && Same(x.Top, y.Top) && Same(x.Horizon, y.Horizon);
+
+    private static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+}
