@@ -99,8 +99,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly List<RlMesh> retired = [];
     private readonly List<Tarnvale.Engine.Rendering.Texture2D> renderTargets = [];
     private readonly ViewPlan targetPlan = new();
-    private ViewPlan plan = new();
-    private ViewPlan lastPlan = new();
+    private readonly ViewPlan plan = new();
+    // The main view as it was when it last changed (see MainViewUnchanged).
+    private readonly ViewPlan changedAt = new();
     private readonly Shader shader;
     private readonly Shader skyShader;
     private readonly Material material;
@@ -131,8 +132,11 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public int LastDrawCalls { get; private set; }
 
     /// <summary>
-    /// Whether the main view worked out by the last <see cref="PlanMainView"/> draws exactly what the one
-    /// before it drew: the same camera, light, sky and window size, the same meshes in the same places.
+    /// Whether the main view worked out by the last <see cref="PlanMainView"/> draws what the one before it
+    /// drew: the same light, sky and window size, the same meshes in the same places, and the camera where
+    /// it stood when the view last changed, give or take a settling camera's creep of less than a pixel
+    /// (<see cref="ViewPlan.SettleDistance"/>; measured from where the view last changed, so the creep never
+    /// adds up to more).
     /// </summary>
     public bool MainViewUnchanged { get; private set; }
 
@@ -144,17 +148,22 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     {
         ReleaseRetired();
         RetireOrphans();
-        (plan, lastPlan) = (lastPlan, plan);
         var registry = RenderRegistry.For(world);
         if (registry.MainCamera is not { } camera)
         {
             plan.Clear();
+            changedAt.Clear();
             MainViewUnchanged = false;
             return false;
         }
 
         Plan(plan, camera, registry, RenderSettings.For(world), width, height);
-        MainViewUnchanged = plan.SameAs(lastPlan);
+        MainViewUnchanged = plan.SettledAs(changedAt);
+        if (!MainViewUnchanged)
+        {
+            changedAt.CopyFrom(plan);
+        }
+
         return true;
     }
 

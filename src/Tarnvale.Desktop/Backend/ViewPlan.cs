@@ -20,6 +20,13 @@ internal readonly record struct PlannedMesh(EngineMesh Mesh, int Version, Matrix
 /// </summary>
 internal sealed class ViewPlan
 {
+    /// <summary>
+    /// How far (in metres) the camera may creep and still count as where it was. A camera easing to a stop
+    /// creeps by thousandths of a millimetre a frame for seconds; half a millimetre moves anything the camera
+    /// can see by well under a pixel.
+    /// </summary>
+    public const float SettleDistance = 0.0005f;
+
     public List<PlannedMesh> Items { get; } = [];
 
     /// <summary>False until a camera's view has been worked out into it (and after <see cref="Clear"/>).</summary>
@@ -48,10 +55,32 @@ internal sealed class ViewPlan
     }
 
     /// <summary>True when both are planned and draw the same: same view, sky, light and meshes (the same geometry, version, place and colouring, in the same order).</summary>
-    public bool SameAs(ViewPlan other)
+    public bool SameAs(ViewPlan other) => Matches(other, 0f);
+
+    /// <summary>
+    /// Like <see cref="SameAs"/>, but a camera within <see cref="SettleDistance"/> of the other's (where it
+    /// stands and what it looks at) counts as the same: the pixels differ by less than one.
+    /// </summary>
+    public bool SettledAs(ViewPlan other) => Matches(other, SettleDistance);
+
+    /// <summary>Makes this plan a copy of <paramref name="other"/>, reusing its own list.</summary>
+    public void CopyFrom(ViewPlan other)
     {
-        if (!Planned || !other.Planned || Size != other.Size || Clip != other.Clip || Light != other.Light
-            || Items.Count != other.Items.Count || !SameView(View, other.View) || !SameSky(Sky, other.Sky)
+        Items.Clear();
+        Items.AddRange(other.Items);
+        Planned = other.Planned;
+        View = other.View;
+        Size = other.Size;
+        Clip = other.Clip;
+        Sky = other.Sky;
+        Light = other.Light;
+        Background = other.Background;
+    }
+
+    private bool Matches(ViewPlan other, float within)
+    {
+        if (!Planned || !other.Planned || Size != other.Size || Clip != other.Clip || !SameLight(Light, other.Light, within)
+            || Items.Count != other.Items.Count || !SameView(View, other.View, within) || !SameSky(Sky, other.Sky)
             || Background.HasValue != other.Background.HasValue || (Background is { } mine && !Same(mine, other.Background!.Value)))
         {
             return false;
@@ -72,8 +101,14 @@ internal sealed class ViewPlan
         return true;
     }
 
-    private static bool SameView(Camera3D a, Camera3D b) =>
-        a.Position == b.Position && a.Target == b.Target && a.Up == b.Up && a.FovY == b.FovY && a.Projection == b.Projection;
+    private static bool SameView(Camera3D a, Camera3D b, float within) =>
+        Near(a.Position, b.Position, within) && Near(a.Target, b.Target, within) && a.Up == b.Up && a.FovY == b.FovY && a.Projection == b.Projection;
+
+    // The eye is where the camera stands; the rest of the light must be exactly the same.
+    private static bool SameLight(SceneLight a, SceneLight b, float within) =>
+        Near(a.Eye, b.Eye, within) && a with { Eye = b.Eye } == b;
+
+    private static bool Near(Vector3 a, Vector3 b, float within) => within == 0f ? a == b : Vector3.DistanceSquared(a, b) <= within * within;
 
     private static bool SameSky((int Bottom, RlColor Top, RlColor Horizon)? a, (int Bottom, RlColor Top, RlColor Horizon)? b) =>
         a is not { } x ? b is null : b is { } y && x.Bottom == y.Bottom && Same(x.Top, y.Top) && Same(x.Horizon, y.Horizon);

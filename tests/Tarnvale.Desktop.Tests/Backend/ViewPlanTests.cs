@@ -47,6 +47,40 @@ public sealed class ViewPlanTests
 
         Assert.False(before.SameAs(after));
         Assert.False(after.SameAs(before));
+        Assert.False(before.SettledAs(after));
+    }
+
+    [Fact]
+    public void A_camera_easing_to_a_stop_counts_as_still_until_it_has_crept_half_a_millimetre()
+    {
+        var from = Plan();
+        var creeps = new[] { 0.0001f, 0.0003f, 0.00049f };
+        foreach (var creep in creeps)
+        {
+            var now = Plan(eye: new Vector3(0f, 5f, -10f + creep), target: new Vector3(creep, 0f, 0f));
+            Assert.False(now.SameAs(from));
+            Assert.True(now.SettledAs(from), $"crept {creep} m");
+        }
+
+        // Measured from where the view last changed, so a slow creep cannot add up unseen.
+        Assert.False(Plan(eye: new Vector3(0f, 5f, -10f + 0.0006f)).SettledAs(from));
+        Assert.False(Plan(target: new Vector3(0f, 0.0006f, 0f)).SettledAs(from));
+
+        // Only the camera may creep: the rest of the light stays exact.
+        var sunNudged = Plan(sun: new Vector3(0f, -1f, 0.0001f));
+        Assert.False(sunNudged.SettledAs(from));
+    }
+
+    [Fact]
+    public void A_copied_plan_draws_the_same_and_keeps_its_own_list()
+    {
+        var copy = Plan(withTrain: false);
+        var original = Plan();
+        copy.CopyFrom(original);
+
+        Assert.True(copy.SameAs(original));
+        original.Items.Clear();
+        Assert.Equal(2, copy.Items.Count);
     }
 
     [Fact]
