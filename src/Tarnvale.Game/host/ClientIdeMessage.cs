@@ -248,7 +248,7 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
         // done, so each request still gets its own picture, in order. Otherwise it is answered at once.
         var dataStart = at + ImageSeparator.Length;
         PictureAnswer answer = ReadsPicturesAside && dataStart < imgStr.Length && !pictureMessages.TryGetValue(imgStr, out _)
-            ? new PictureAnswer(imgStr, at, Task.Run(() => ReadPicture(imgStr, dataStart, keepPixels: true)))
+            ? new PictureAnswer(imgStr, at, ReadPictureAside(imgStr, dataStart, [.. decodedPictures.Keys]))
             : new PictureAnswer(imgStr, at, null);
         pictureAnswers.Enqueue(answer);
         if (answer.Reading is { } reading)
@@ -266,12 +266,27 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
     private sealed record PictureAnswer(string Message, int At, Task<ReadPictureResult>? Reading);
 
     // What reading a picture's text gives: nothing here depends on the receiver's state.
-    private sealed record ReadPictureResult(string Digest, int BadSurrogate, byte[]? Bytes, Sprite? Picture, IReadOnlyList<LogEntry> Notes);
+    private sealed record ReadPictureResult(string Digest, int BadSurrogate, byte[]? Bytes, Sprite? Picture, IReadOnlyList<LogEntry> Notes)
+    {
+        // Only the digest was worked out: the picture was in the cache when the message came.
+        public bool OnlyDigest { get; init; }
+    }
+
+    // A picture the cache held as it came (a host that writes each answer afresh) is only known by its
+    // digest, not decoded again; should the cache have let it go by its turn, it is read then.
+    private static Task<ReadPictureResult> ReadPictureAside(string message, int dataStart, string[] knownDigests) =>
+        Task.Run(() =>
+        {
+            var digest = Digest(message.AsSpan(dataStart));
+            return knownDigests.Contains(digest, StringComparer.Ordinal)
+                ? new ReadPictureResult(digest, -1, null, null, []) { OnlyDigest = true }
+                : ReadPicture(message, dataStart, keepPixels: true, digest);
+        });
 
     // Nobody sees a run without a window: its pictures keep their sizes, not their pixels (keepPixels off).
-    private static ReadPictureResult ReadPicture(string message, int dataStart, bool keepPixels)
+    private static ReadPictureResult ReadPicture(string message, int dataStart, bool keepPixels, string? digest = null)
     {
-        var digest = Digest(message.AsSpan(dataStart));
+        digest ??= Digest(message.AsSpan(dataStart));
         var data = message[dataStart..];
         if (HostText.FirstUnpairedSurrogate(data) is var bad and >= 0)
         {
@@ -334,7 +349,11 @@ public sealed class ClientIdeMessage : Component, IMessageReceiver
                 return;
             }
 
-            read ??= ReadPicture(imgStr, dataStart, keepPixels: World.Presented);
+            if (read is null || read.OnlyDigest)
+            {
+                read = ReadPicture(imgStr, dataStart, keepPixels: World.Presented, digest);
+            }
+
             if (read.BadSurrogate >= 0)
             {
                 Log.Warning($"Picture message {indexText} dropped: its data holds an unpaired UTF-16 surrogate at character {read.BadSurrogate} of {imgStr.Length - dataStart}.");

@@ -96,6 +96,44 @@ public sealed class ReceiverPictureTests
         Assert.Equal(0, w.World.ExceptionCount);
     }
 
+    [Fact]
+    public void A_picture_read_aside_again_in_a_fresh_message_is_the_one_known_or_read_anew_once_let_go()
+    {
+        using var w = WithDefaults();
+        ClientIdeMessage.ReadsPicturesAside = true;
+        var got = AskPictures(6);
+        string Message(int width) => "1_QXR_" + Convert.ToBase64String(TestPictures.Png(width, 4));
+        void AnswerAll(int count)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (got.Count < count && clock.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                Thread.Sleep(1);
+                w.World.Step(1f / 60f);
+            }
+
+            Assert.Equal(count, got.Count);
+        }
+
+        w.Deliver("callImgArr", Message(5));
+        AnswerAll(1);
+
+        // The host writes its answer afresh: a different string of the same picture.
+        w.Deliver("callImgArr", Message(5));
+        AnswerAll(2);
+        Assert.Same(got[0], got[1]);
+
+        // Known as it came, but three new pictures answered before it fill the cache past it.
+        w.Deliver("callImgArr", Message(6));
+        w.Deliver("callImgArr", Message(7));
+        w.Deliver("callImgArr", Message(8));
+        w.Deliver("callImgArr", Message(5));
+        AnswerAll(6);
+        Assert.Equal([6, 7, 8, 5], got.Skip(2).Select(p => p!.Texture.Width));
+        Assert.NotSame(got[0], got[5]);
+        Assert.Equal(0, w.World.ExceptionCount);
+    }
+
     [Theory]
     [InlineData("2QXR")]
     [InlineData("")]
