@@ -1,3 +1,4 @@
+using Tarnvale.Engine.Core;
 using Tarnvale.Engine.Rendering;
 using static System.MathF;
 
@@ -21,7 +22,7 @@ public static class DefaultPictures
 
     // Each slot's whole "callImgArr" answer ("1_QXR_" and the Base64 PNG), made once: a loading screen
     // asks again at every level, and one string serves every request.
-    private static readonly Lazy<string>[] Encoded =
+    private static readonly MadeOnce<string>[] Encoded =
     [
         new(() => Encode(1, PaintTitle)),
         new(() => Encode(2, PaintStation)),
@@ -30,7 +31,7 @@ public static class DefaultPictures
 
     // Each slot's PNG file alone, for a run without a window: its answers are written afresh from it at
     // every request and let go once the game has read them, rather than kept as megabytes of text.
-    private static readonly Lazy<byte[]>[] Files =
+    private static readonly MadeOnce<byte[]>[] Files =
     [
         new(() => PngOf(PaintTitle)),
         new(() => PngOf(PaintStation)),
@@ -92,10 +93,18 @@ public static class DefaultPictures
         {
             for (var i = 0; i < Count; i++)
             {
-                if (i != slot - 1)
+                if (i == slot - 1)
                 {
-                    var k = i;
-                    _ = Task.Run(() => keep ? (object)Encoded[k].Value : Files[k].Value);
+                    continue;
+                }
+
+                if (keep)
+                {
+                    Encoded[i].MakeAhead();
+                }
+                else
+                {
+                    Files[i].MakeAhead();
                 }
             }
         }

@@ -18,12 +18,9 @@ public sealed class AudioClip
 
     /// <summary>Wraps <paramref name="samples"/> (not copied: the caller hands the array over).</summary>
     public AudioClip(string name, int sampleRate, float[] samples)
+        : this(name, sampleRate)
     {
-        ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(samples);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
-        Name = name;
-        SampleRate = sampleRate;
         this.samples = samples;
         frameCount = samples.Length;
     }
@@ -34,15 +31,20 @@ public sealed class AudioClip
     /// move on by the clip's length, never makes a long one at all.
     /// </summary>
     public AudioClip(string name, int sampleRate, int frameCount, Func<float[]> make)
+        : this(name, sampleRate)
     {
-        ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(make);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         ArgumentOutOfRangeException.ThrowIfNegative(frameCount);
-        Name = name;
-        SampleRate = sampleRate;
         this.frameCount = frameCount;
         this.make = make;
+    }
+
+    private AudioClip(string name, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        Name = name;
+        SampleRate = sampleRate;
     }
 
     public string Name { get; }

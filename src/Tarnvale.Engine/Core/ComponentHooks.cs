@@ -26,49 +26,30 @@ internal static class ComponentHookCache
 {
     private static readonly ConcurrentDictionary<Type, ComponentHooks> Cache = new();
 
+    // Each hook and the method a component type overrides to have it.
+    private static readonly (ComponentHooks Hook, string Method)[] Methods =
+    [
+        (ComponentHooks.Update, nameof(Component.Update)),
+        (ComponentHooks.FixedUpdate, nameof(Component.FixedUpdate)),
+        (ComponentHooks.LateUpdate, nameof(Component.LateUpdate)),
+        (ComponentHooks.Awake, nameof(Component.Awake)),
+        (ComponentHooks.OnEnable, nameof(Component.OnEnable)),
+        (ComponentHooks.Start, nameof(Component.Start)),
+        (ComponentHooks.OnDisable, nameof(Component.OnDisable)),
+        (ComponentHooks.OnDestroy, nameof(Component.OnDestroy)),
+    ];
+
     public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, Inspect);
 
     private static ComponentHooks Inspect(Type type)
     {
         var hooks = ComponentHooks.None;
-        if (Overrides(type, nameof(Component.Update)))
+        foreach (var (hook, method) in Methods)
         {
-            hooks |= ComponentHooks.Update;
-        }
-
-        if (Overrides(type, nameof(Component.FixedUpdate)))
-        {
-            hooks |= ComponentHooks.FixedUpdate;
-        }
-
-        if (Overrides(type, nameof(Component.LateUpdate)))
-        {
-            hooks |= ComponentHooks.LateUpdate;
-        }
-
-        if (Overrides(type, nameof(Component.Awake)))
-        {
-            hooks |= ComponentHooks.Awake;
-        }
-
-        if (Overrides(type, nameof(Component.OnEnable)))
-        {
-            hooks |= ComponentHooks.OnEnable;
-        }
-
-        if (Overrides(type, nameof(Component.Start)))
-        {
-            hooks |= ComponentHooks.Start;
-        }
-
-        if (Overrides(type, nameof(Component.OnDisable)))
-        {
-            hooks |= ComponentHooks.OnDisable;
-        }
-
-        if (Overrides(type, nameof(Component.OnDestroy)))
-        {
-            hooks |= ComponentHooks.OnDestroy;
+            if (Overrides(type, method))
+            {
+                hooks |= hook;
+            }
         }
 
         return hooks;

@@ -176,10 +176,7 @@ internal sealed class Lifecycle(World world)
         if (!c.Awoken)
         {
             c.Awoken = true;
-            if ((c.Hooks & ComponentHooks.Awake) != 0)
-            {
-                Invoke(c, static x => x.Awake(), "Awake");
-            }
+            InvokeOverridden(c, ComponentHooks.Awake, static x => x.Awake(), "Awake");
         }
 
         if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.IsDestroyed)
@@ -228,10 +225,7 @@ internal sealed class Lifecycle(World world)
             }
         }
 
-        if ((c.Hooks & ComponentHooks.OnEnable) != 0)
-        {
-            Invoke(c, static x => x.OnEnable(), "OnEnable");
-        }
+        InvokeOverridden(c, ComponentHooks.OnEnable, static x => x.OnEnable(), "OnEnable");
     }
 
     private void Disable(Component c)
@@ -243,10 +237,7 @@ internal sealed class Lifecycle(World world)
 
         c.Running = false;
         listsDirty = true;
-        if ((c.Hooks & ComponentHooks.OnDisable) != 0)
-        {
-            Invoke(c, static x => x.OnDisable(), "OnDisable");
-        }
+        InvokeOverridden(c, ComponentHooks.OnDisable, static x => x.OnDisable(), "OnDisable");
     }
 
     /// <summary>Runs Start for every component that became active since the last call.</summary>
@@ -269,10 +260,7 @@ internal sealed class Lifecycle(World world)
                     }
 
                     c.Started = true;
-                    if ((c.Hooks & ComponentHooks.Start) != 0)
-                    {
-                        Invoke(c, static x => x.Start(), "Start");
-                    }
+                    InvokeOverridden(c, ComponentHooks.Start, static x => x.Start(), "Start");
                 }
             }
             finally
@@ -298,6 +286,15 @@ internal sealed class Lifecycle(World world)
             {
                 Invoke(c, call, phase);
             }
+        }
+    }
+
+    // Calls a hook only where the component's type overrides it: most components have none of their own.
+    private void InvokeOverridden(Component c, ComponentHooks hook, Action<Component> call, string phase)
+    {
+        if ((c.Hooks & hook) != 0)
+        {
+            Invoke(c, call, phase);
         }
     }
 
@@ -440,9 +437,9 @@ internal sealed class Lifecycle(World world)
             {
                 var c = components[i];
                 c.IsDestroyed = true;
-                if (wasLive && c.Awoken && (c.Hooks & ComponentHooks.OnDestroy) != 0)
+                if (wasLive && c.Awoken)
                 {
-                    Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+                    InvokeOverridden(c, ComponentHooks.OnDestroy, static x => x.OnDestroy(), "OnDestroy");
                 }
             }
         }
@@ -473,9 +470,9 @@ internal sealed class Lifecycle(World world)
         Disable(c);
         world.Coroutines.StopAll(c);
         c.IsDestroyed = true;
-        if (c.Awoken && (c.Hooks & ComponentHooks.OnDestroy) != 0)
+        if (c.Awoken)
         {
-            Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+            InvokeOverridden(c, ComponentHooks.OnDestroy, static x => x.OnDestroy(), "OnDestroy");
         }
 
         c.GameObject.RemoveComponent(c);

@@ -342,19 +342,14 @@ public sealed class World : IDisposable
     public GameObject? FindIndexedNamed<T>(string name) where T : class, IIndexedComponent =>
         FirstListed((World: this, Name: name), static (c, s) => c is T && c.GameObject.Name == s.Name && s.World.Reachable(c.GameObject, includeInactive: false))?.GameObject;
 
-    // The listed component the walk meets first among those taken; destroyed ones leave the list here.
+    // The listed component the walk meets first among those taken.
     private Component? FirstListed<TState>(TState state, Func<Component, TState, bool> take)
     {
+        DropDestroyedIndexed();
         Component? best = null;
         for (var i = indexed.Count - 1; i >= 0; i--)
         {
             var c = indexed[i];
-            if (c.IsDestroyed)
-            {
-                indexed.RemoveAt(i);
-                continue;
-            }
-
             if (take(c, state) && (best is null || ComesFirst(c, best)))
             {
                 best = c;
@@ -371,15 +366,7 @@ public sealed class World : IDisposable
     public void FindAllIndexed<T>(List<T> into, bool includeInactive = false) where T : class, IIndexedComponent
     {
         var start = into.Count;
-        for (var i = indexed.Count - 1; i >= 0; i--)
-        {
-            var c = indexed[i];
-            if (c.IsDestroyed)
-            {
-                indexed.RemoveAt(i);
-            }
-        }
-
+        DropDestroyedIndexed();
         for (var i = 0; i < indexed.Count; i++)
         {
             if (indexed[i] is T found && Reachable(indexed[i].GameObject, includeInactive))
@@ -399,6 +386,9 @@ public sealed class World : IDisposable
     }
 
     internal void NoteIndexed(Component c) => indexed.Add(c);
+
+    // Destroyed components leave the list when a search next looks at it.
+    private void DropDestroyedIndexed() => indexed.RemoveAll(static c => c.IsDestroyed);
 
     // The listed kinds of an object that has just come into a live scene.
     internal void NoteIndexed(GameObject obj)

@@ -12,7 +12,7 @@ public sealed class ResourceRegistry
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object>> assetFactories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> assets = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Task<object>> assetsAhead = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MadeOnce<object>> assetsAhead = new(StringComparer.Ordinal);
 
     internal ResourceRegistry(World world) => this.world = world;
 
@@ -38,14 +38,7 @@ public sealed class ResourceRegistry
             }
 
             // Made ahead: taken when done, waited for when not (the same making, already under way).
-            if (assetsAhead.Remove(path, out var making))
-            {
-                asset = making.GetAwaiter().GetResult();
-            }
-            else
-            {
-                asset = create();
-            }
+            asset = assetsAhead.Remove(path, out var making) ? making.Value : create();
 
             assets[path] = asset;
         }
@@ -71,7 +64,9 @@ public sealed class ResourceRegistry
             return;
         }
 
-        assetsAhead[path] = Task.Run(create);
+        var making = new MadeOnce<object>(create);
+        assetsAhead[path] = making;
+        making.MakeAhead();
     }
 
     /// <summary>Instantiates the template at <paramref name="path"/>; a missing template is an error.</summary>
