@@ -260,6 +260,12 @@ public sealed class MeshBuilder
     /// <summary>Adds another builder's shapes at the current placement.</summary>
     public void Append(MeshBuilder other)
     {
+        // A counting builder holds no shapes to copy: appending it would silently drop them.
+        if (!other.keepsGeometry)
+        {
+            throw new InvalidOperationException("a builder that only counted its shapes cannot be appended; append the shapes themselves.");
+        }
+
         for (var i = 0; i < other.indices.Count; i += 3)
         {
             var a = other.indices[i];

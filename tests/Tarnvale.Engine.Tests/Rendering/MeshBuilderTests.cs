@@ -15,6 +15,12 @@ public sealed class MeshBuilderTests
         counting.Box(Centre, new Vector3(2, 1, 3), Color.Red);
         Assert.Equal(36, counting.VertexCount);
         Assert.Throws<InvalidOperationException>(() => counting.Build("counted"));
+        Assert.Throws<InvalidOperationException>(() => new MeshBuilder().Append(counting));
+        var countsAppended = new MeshBuilder(keepGeometry: false);
+        var kept = new MeshBuilder();
+        kept.Box(Centre, new Vector3(2, 1, 3), Color.Red);
+        countsAppended.Append(kept);
+        Assert.Equal(36, countsAppended.VertexCount);
         counting.Clear();
         Assert.Equal(0, counting.VertexCount);
 
