@@ -80,16 +80,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
         """;
 
-    private const string SkyFragmentShader = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
-
     private readonly MeshUploads<Uploaded> uploaded = new();
     private readonly List<Uploaded> orphans = [];
     private long draws;
@@ -116,7 +106,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public RaylibSceneRenderer()
     {
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        skyShader = Raylib.LoadShaderFromMemory(SkyVertexShader, SkyFragmentShader);
+        skyShader = Raylib.LoadShaderFromMemory(SkyVertexShader, ShaderCheck.PassThroughFragment);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
