@@ -43,7 +43,12 @@ internal sealed class MeshUploads<T>
             }
         }
 
-        foreach (var id in gone ?? [])
+        if (gone is null)
+        {
+            return;
+        }
+
+        foreach (var id in gone)
         {
             byId.Remove(id);
         }

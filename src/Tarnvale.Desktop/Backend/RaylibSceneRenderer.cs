@@ -80,16 +80,6 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
         """;
 
-    private const string SkyFragmentShader = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
-
     private readonly MeshUploads<Uploaded> uploaded = new();
     private readonly List<Uploaded> orphans = [];
     private long draws;
@@ -116,7 +106,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     public RaylibSceneRenderer()
     {
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        skyShader = Raylib.LoadShaderFromMemory(SkyVertexShader, SkyFragmentShader);
+        skyShader = Raylib.LoadShaderFromMemory(SkyVertexShader, ShaderCheck.PassThroughFragment);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
@@ -659,32 +649,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return new RlColor(r, g, b, a);
     }
 
-    private static bool IsOpaque(EngineColor[] colors)
-    {
-        foreach (var c in colors)
-        {
-            if (c.ToBytes().A != 255)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    private static bool IsOpaque(EngineColor[] colors) => Array.TrueForAll(colors, static c => c.ToBytes().A == 255);
 
     // Folded corners keep their colour packed as bytes R, G, B, A: alpha is the top byte.
-    private static bool IsOpaque(uint[] packed)
-    {
-        foreach (var c in packed)
-        {
-            if (c >> 24 != 255)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    private static bool IsOpaque(uint[] packed) => Array.TrueForAll(packed, static c => c >> 24 == 255);
 
     /// <summary>A mesh's buffers as uploaded; <paramref name="Opaque"/> when every corner's colour is, so it can be drawn without blending.</summary>
     private readonly record struct Uploaded(RlMesh[] Chunks, bool Opaque);

@@ -21,12 +21,6 @@ internal sealed class StillBackdrop : IDisposable
     private bool holds;
     private int stillFrames;
 
-    /// <summary>Times the picture was drawn afresh, for tests and the frame report's readers.</summary>
-    public int Redrawn { get; private set; }
-
-    /// <summary>Whether the kept picture is what is under the shade now.</summary>
-    public bool Holds => holds;
-
     /// <summary>
     /// Gets the picture ready for a frame whose view under the shade is <paramref name="unchanged"/> since
     /// the last frame: drawn with <paramref name="drawUnder"/> once it has been so for <see cref="StillFramesFirst"/>
@@ -64,7 +58,6 @@ internal sealed class StillBackdrop : IDisposable
         drawUnder();
         Raylib.EndTextureMode();
         holds = true;
-        Redrawn++;
         return true;
     }
 

@@ -66,25 +66,16 @@ internal sealed class ShapeShader : IDisposable
         }
         """;
 
-    // Inside a large shape every pixel is covered whole: there the edge's sums are skipped, which on
-    // software GL takes a full-screen layer from about 1.15 ms to 0.7 at 1920 x 1080.
-    private const string FlatFragment = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
-
     private Shader shader;
     private Shader flat;
 
     public ShapeShader(Log log)
     {
         shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        flat = Raylib.LoadShaderFromMemory(Vertex, FlatFragment);
+
+        // Inside a large shape every pixel is covered whole: there the edge's sums are skipped, which on
+        // software GL takes a full-screen layer from about 1.15 ms to 0.7 at 1920 x 1080.
+        flat = Raylib.LoadShaderFromMemory(Vertex, ShaderCheck.PassThroughFragment);
 
         // raylib hands back its default shader when this one does not compile.
         if (!IsValid)
