@@ -27,6 +27,13 @@ internal sealed class ViewPlan
     /// </summary>
     public const float SettleDistance = 0.0005f;
 
+    /// <summary>
+    /// How far the camera's up (a unit direction) may creep and still count as where it was. A settling
+    /// camera's up wavers in its last float bits for seconds; a tilt of a ten-thousandth of a radian moves
+    /// the corner of a 1920 x 1080 view by about a tenth of a pixel.
+    /// </summary>
+    public const float SettleTilt = 0.0001f;
+
     public List<PlannedMesh> Items { get; } = [];
 
     /// <summary>False until a camera's view has been worked out into it (and after <see cref="Clear"/>).</summary>
@@ -59,7 +66,8 @@ internal sealed class ViewPlan
 
     /// <summary>
     /// Like <see cref="SameAs"/>, but a camera within <see cref="SettleDistance"/> of the other's (where it
-    /// stands and what it looks at) counts as the same: the pixels differ by less than one.
+    /// stands and what it looks at) and within <see cref="SettleTilt"/> of its up counts as the same: the
+    /// pixels differ by less than one.
     /// </summary>
     public bool SettledAs(ViewPlan other) => Matches(other, SettleDistance);
 
@@ -102,7 +110,8 @@ internal sealed class ViewPlan
     }
 
     private static bool SameView(Camera3D a, Camera3D b, float within) =>
-        Near(a.Position, b.Position, within) && Near(a.Target, b.Target, within) && a.Up == b.Up && a.FovY == b.FovY && a.Projection == b.Projection;
+        Near(a.Position, b.Position, within) && Near(a.Target, b.Target, within) && Near(a.Up, b.Up, within == 0f ? 0f : SettleTilt)
+        && a.FovY == b.FovY && a.Projection == b.Projection;
 
     // The eye is where the camera stands; the rest of the light must be exactly the same.
     private static bool SameLight(SceneLight a, SceneLight b, float within) =>

@@ -19,7 +19,7 @@ public sealed class ViewPlanTests
 
     public static TheoryData<string> Changes =>
     [
-        "camera moved", "camera turned", "wider view", "window resized", "sun moved", "sky lower", "no sky",
+        "camera moved", "camera turned", "camera rolled", "wider view", "window resized", "sun moved", "sky lower", "no sky",
         "train moved", "train tinted", "train unlit", "train gone", "train far mesh", "train rebuilt",
     ];
 
@@ -32,6 +32,7 @@ public sealed class ViewPlanTests
         {
             "camera moved" => Plan(eye: new Vector3(0f, 5f, -10.01f)),
             "camera turned" => Plan(target: new Vector3(0.1f, 0f, 0f)),
+            "camera rolled" => Plan(up: Vector3.Normalize(new Vector3(0.01f, 1f, 0f))),
             "wider view" => Plan(fov: 61f),
             "window resized" => Plan(size: (1280, 720)),
             "sun moved" => Plan(sun: new Vector3(0f, -1f, 0.1f)),
@@ -65,6 +66,12 @@ public sealed class ViewPlanTests
         // Measured from where the view last changed, so a slow creep cannot add up unseen.
         Assert.False(Plan(eye: new Vector3(0f, 5f, -10f + 0.0006f)).SettledAs(from));
         Assert.False(Plan(target: new Vector3(0f, 0.0006f, 0f)).SettledAs(from));
+
+        // A settling camera's up wavers in its last bits; a roll the player could see is a change.
+        var wavering = Plan(eye: new Vector3(0f, 5f, -10f + 0.0001f), up: Vector3.Normalize(new Vector3(3e-8f, 1f, 4e-8f)));
+        Assert.False(wavering.SameAs(from));
+        Assert.True(wavering.SettledAs(from));
+        Assert.False(Plan(up: Vector3.Normalize(new Vector3(0.0002f, 1f, 0f))).SettledAs(from));
 
         // Only the camera may creep: the rest of the light stays exact.
         var sunNudged = Plan(sun: new Vector3(0f, -1f, 0.0001f));
@@ -106,6 +113,7 @@ public sealed class ViewPlanTests
     private static ViewPlan Plan(
         Vector3? eye = null,
         Vector3? target = null,
+        Vector3? up = null,
         float fov = 60f,
         (int, int)? size = null,
         Vector3? sun = null,
@@ -121,7 +129,7 @@ public sealed class ViewPlanTests
         var position = eye ?? new Vector3(0f, 5f, -10f);
         var plan = new ViewPlan
         {
-            View = new Camera3D { Position = position, Target = target ?? Vector3.Zero, Up = Vector3.UnitY, FovY = fov, Projection = CameraProjection.Perspective },
+            View = new Camera3D { Position = position, Target = target ?? Vector3.Zero, Up = up ?? Vector3.UnitY, FovY = fov, Projection = CameraProjection.Perspective },
             Size = size ?? (1920, 1080),
             Clip = (0.3f, 1000f),
             Sky = sky ? (skyBottom, new Color(80, 160, 230, 255), new Color(200, 230, 250, 255)) : null,
