@@ -116,6 +116,37 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
         fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
         unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+        WarmUp();
+    }
+
+    /// <summary>
+    /// Draws one triangle behind the camera the way a level is drawn (lit, with and without blending, and
+    /// the sky), so nothing reaches the screen. Software GL compiles a shader anew for each state it is
+    /// drawn in, at the first draw in that state; done here, on a menu's frame, the level's first 3D frame
+    /// no longer pays for it.
+    /// </summary>
+    private void WarmUp()
+    {
+        var m = Allocate(3, 3);
+        for (var i = 0; i < 3; i++)
+        {
+            Write(ref m, i, new Vector3(i == 1 ? 1f : 0f, i == 2 ? 1f : 0f, -10f), Vector3.UnitY, EngineColor.White);
+            m.Indices[i] = (ushort)i;
+        }
+
+        UploadAndDropCopies(ref m);
+        SetUniforms(new SceneLight(-Vector3.UnitY, Vector3.One, Vector3.One, Vector3.Zero, Vector4.Zero, new Vector2(1000f, 1001f)));
+        Raylib.SetShaderValue(shader, unlitLoc, 0f, ShaderUniformDataType.Float);
+        Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        Rlgl.DisableColorBlend();
+        Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+        Rlgl.EnableColorBlend();
+        Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+        Raylib.EndMode3D();
+        DrawSky(0, new RlColor(0, 0, 0, 255), new RlColor(0, 0, 0, 255), 0);
+
+        // Freed with the next frame's retired buffers, once this drawing is done.
+        retired.Add(m);
     }
 
     /// <summary>Draw calls of the main view in the last frame, for the frame report.</summary>
