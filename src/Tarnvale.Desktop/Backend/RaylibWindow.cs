@@ -36,7 +36,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     // The level under a modal panel's shade, kept while it is still; none on a graphics card, whose
     // multisampled window a plain texture could not stand in for (and which draws a level quickly anyway).
     private readonly StillBackdrop? backdrop;
-    private readonly Action drawUnderShade;
+    private readonly Action drawStillView;
     private RaylibUiRenderer? ui;
     private World? world;
     private double frameStart = double.NaN;
@@ -56,7 +56,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     {
         this.fonts = fonts;
         backdrop = keepsBackdrops ? new StillBackdrop() : null;
-        drawUnderShade = DrawUnderShade;
+        drawStillView = DrawStillView;
     }
 
     /// <summary>How a frame is drawn, worked out before its drawing begins.</summary>
@@ -68,7 +68,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         /// <summary>Only the interface from its full-screen cover on.</summary>
         Covered,
 
-        /// <summary>The kept picture of the level under a panel's shade, then the interface over the shade.</summary>
+        /// <summary>The kept picture of the still level under a panel's shade, what moves in it, then the interface.</summary>
         OverBackdrop,
     }
 
@@ -373,8 +373,10 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             return FrameKind.Whole;
         }
 
-        var still = Scene.MainViewUnchanged && ui.UnderShadeUnchanged;
-        return backdrop.Ready(width, height, still, drawUnderShade) ? FrameKind.OverBackdrop : FrameKind.Whole;
+        var view = Scene;
+        return backdrop.Ready(width, height, view.MainViewUnchanged, view.MovingSet, view.MovingMeshes > 0, drawStillView)
+            ? FrameKind.OverBackdrop
+            : FrameKind.Whole;
     }
 
     private void Draw(World world, FrameKind kind)
@@ -382,9 +384,10 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         switch (kind)
         {
             case FrameKind.OverBackdrop:
+                // What moves in the still view goes over its picture, and the whole interface over both.
                 backdrop!.DrawBack();
-                ui!.DrawOverShade(world);
-                return;
+                Scene.DrawMovingMeshes();
+                break;
             case FrameKind.Whole:
                 ClearAndDrawView(world);
                 break;
@@ -393,22 +396,19 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         ui?.Draw(world);
     }
 
-    private void ClearAndDrawView(World world)
+    private void ClearAndDrawView(World world, bool stillOnly = false)
     {
         // Without a camera in the scene there is only the sky.
         Raylib.ClearBackground(RaylibSceneRenderer.BackgroundFor(world) is { } sky ? RaylibSceneRenderer.ToRl(sky) : ClearColor);
-        Scene.DrawMainView();
+        Scene.DrawMainView(stillOnly);
     }
 
-    private void DrawUnderShade()
+    private void DrawStillView()
     {
-        if (world is not { } shown || ui is null)
+        if (world is { } shown)
         {
-            return;
+            ClearAndDrawView(shown, stillOnly: true);
         }
-
-        ClearAndDrawView(shown);
-        ui.DrawUnderShade(shown);
     }
 
     private static byte[] EncodePng(Image image)
