@@ -385,7 +385,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         {
             case FrameKind.OverBackdrop:
                 // What moves in the still view goes over its picture, and the whole interface over both.
-                backdrop!.DrawBack();
+                backdrop!.DrawBack(withDepth: Scene.MovingMeshes > 0);
                 Scene.DrawMovingMeshes();
                 break;
             case FrameKind.Whole:

@@ -133,14 +133,17 @@ internal sealed unsafe class StillBackdrop : IDisposable
         Release();
     }
 
-    /// <summary>Covers the frame with the kept picture, pixel for pixel, without blending, and its depth with the picture's.</summary>
-    public void DrawBack()
+    /// <summary>
+    /// Covers the frame with the kept picture, pixel for pixel, without blending; <paramref name="withDepth"/>,
+    /// its depth with the picture's too, for moving things to be drawn into.
+    /// </summary>
+    public void DrawBack(bool withDepth)
     {
         var w = target.Texture.Width;
         var h = target.Texture.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        var withDepth = depthReadable;
+        withDepth &= depthReadable;
         if (withDepth)
         {
             // Cleared to the farthest, so every copied depth passes.
