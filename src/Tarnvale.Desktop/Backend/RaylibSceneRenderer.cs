@@ -124,11 +124,11 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     /// <summary>
     /// Draws one triangle behind the camera the way a level is drawn (lit, with and without blending, and
-    /// the sky), so nothing reaches the screen. Software GL compiles a shader anew for each state it is
-    /// drawn in, at the first draw in that state; done here, on a menu's frame, the level's first 3D frame
-    /// no longer pays for it.
+    /// the sky), so nothing reaches the picture being drawn. Software GL compiles a shader anew for each
+    /// state (and kind of picture) it is drawn in, at the first draw in that state; done on a menu's frame
+    /// (as the renderer is made, into the window), the level's first 3D frame no longer pays for it.
     /// </summary>
-    private void WarmUp()
+    public void WarmUp()
     {
         var m = Allocate(3, 3);
         for (var i = 0; i < 3; i++)

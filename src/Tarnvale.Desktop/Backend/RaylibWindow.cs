@@ -220,12 +220,13 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
 
         // Clicks too quick for raylib are caught from the second frame on: nobody clicks a window not yet shown,
         // and the listener's own connection to the X server would hold back the first frame. So are the 3D
-        // renderer's shaders compiled, when the first frame had no 3D to draw.
+        // renderer's shaders compiled, when the first frame had no 3D to draw, and those of a kept level picture.
         if (!quickClicksAsked && !double.IsNaN(frameStart))
         {
             quickClicksAsked = true;
             input.QuickClicks = X11QuickClicks.TryOpen(line => log?.Info(line));
-            _ = Scene;
+            var view = Scene;
+            backdrop?.WarmUp(view.WarmUp);
         }
 
         var now = clock.Elapsed.TotalSeconds;

@@ -125,6 +125,34 @@ internal sealed unsafe class StillBackdrop : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Makes and shows a picture of one pixel, drawn into with <paramref name="drawHidden"/> and shown outside
+    /// the window, so software GL compiles the shaders for pictures like it on a menu's frame instead of
+    /// the first modal panel's. Call outside the frame's drawing.
+    /// </summary>
+    public void WarmUp(Action drawHidden)
+    {
+        if (!KeepsDepth || LoadWithDepth(1, 1) is not { Id: not 0 } probe)
+        {
+            return;
+        }
+
+        Raylib.BeginTextureMode(probe);
+        drawHidden();
+        Raylib.EndTextureMode();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Raylib.BeginShaderMode(copy);
+        Raylib.SetShaderValueTexture(copy, depthLoc, probe.Depth);
+        Raylib.DrawTextureRec(probe.Texture, new Rectangle(0, 0, 1, -1), new Vector2(-4f, -4f), Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.DisableDepthTest();
+        Raylib.DrawTextureRec(probe.Texture, new Rectangle(0, 0, 1, -1), new Vector2(-4f, -4f), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.UnloadRenderTexture(probe);
+    }
+
     /// <summary>There is no shade now (or the screen is covered): the picture goes, and its memory with it.</summary>
     public void Forget()
     {
