@@ -37,6 +37,8 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     // multisampled window a plain texture could not stand in for (and which draws a level quickly anyway).
     private readonly StillBackdrop? backdrop;
     private readonly Action drawStillView;
+    private readonly Action drawUnderShade;
+    private bool backdropHoldsInterface;
     private RaylibUiRenderer? ui;
     private World? world;
     private double frameStart = double.NaN;
@@ -57,6 +59,7 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         this.fonts = fonts;
         backdrop = keepsBackdrops ? new StillBackdrop() : null;
         drawStillView = DrawStillView;
+        drawUnderShade = DrawUnderShade;
     }
 
     /// <summary>How a frame is drawn, worked out before its drawing begins.</summary>
@@ -68,7 +71,10 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         /// <summary>Only the interface from its full-screen cover on.</summary>
         Covered,
 
-        /// <summary>The kept picture of the still level under a panel's shade, what moves in it, then the interface.</summary>
+        /// <summary>
+        /// The kept picture of the still level under a panel's shade (with the interface under the shade when
+        /// nothing moves), what moves in it, then the rest of the interface.
+        /// </summary>
         OverBackdrop,
     }
 
@@ -374,8 +380,13 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             return FrameKind.Whole;
         }
 
+        // With nothing moving, the interface under the shade goes into the picture too (it is most of what a
+        // frame under stacked panels costs); with something moving, that goes over the moving things each frame.
         var view = Scene;
-        return backdrop.Ready(width, height, view.MainViewUnchanged, view.MovingSet, view.MovingMeshes > 0, drawStillView)
+        var moving = view.MovingMeshes > 0;
+        backdropHoldsInterface = !moving;
+        var still = view.MainViewUnchanged && (moving || ui.UnderShadeUnchanged);
+        return backdrop.Ready(width, height, still, view.MovingSet, moving, moving ? drawStillView : drawUnderShade)
             ? FrameKind.OverBackdrop
             : FrameKind.Whole;
     }
@@ -385,8 +396,15 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         switch (kind)
         {
             case FrameKind.OverBackdrop:
+                if (backdropHoldsInterface)
+                {
+                    backdrop!.DrawBack(withDepth: false);
+                    ui!.DrawOverShade(world);
+                    return;
+                }
+
                 // What moves in the still view goes over its picture, and the whole interface over both.
-                backdrop!.DrawBack(withDepth: Scene.MovingMeshes > 0);
+                backdrop!.DrawBack(withDepth: true);
                 Scene.DrawMovingMeshes();
                 break;
             case FrameKind.Whole:
@@ -402,6 +420,15 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         // Without a camera in the scene there is only the sky.
         Raylib.ClearBackground(RaylibSceneRenderer.BackgroundFor(world) is { } sky ? RaylibSceneRenderer.ToRl(sky) : ClearColor);
         Scene.DrawMainView(stillOnly);
+    }
+
+    private void DrawUnderShade()
+    {
+        if (world is { } shown && ui is not null)
+        {
+            ClearAndDrawView(shown);
+            ui.DrawUnderShade(shown);
+        }
     }
 
     private void DrawStillView()

@@ -6,12 +6,13 @@ namespace Tarnvale.Desktop.Backend;
 /// <summary>
 /// The level as it stands behind a modal panel's shade, kept as one picture: while the 3D view is still
 /// (the camera and the world behind it) it is drawn once into a texture and shown again each frame,
-/// copied on opaque, and only the interface is drawn over it. On software GL that spares a win or video
+/// copied on opaque, and only the panel is drawn over it. On software GL that spares a win or video
 /// card's frames the whole 3D view and its sky, which made them the slowest frames of a level.
-/// The picture keeps its depth too: what moves in a still view (a windmill's sails, figures walking)
-/// is left out of it and drawn over it each frame, behind whatever stands in front of it. A frame whose
-/// view differs from the last is drawn as usual, and the kept picture is dropped, so a moving camera or
-/// a closing panel always shows what is there now.
+/// With nothing moving, the picture holds the interface under the shade as well. The picture keeps its
+/// depth too: what moves in a still view (a windmill's sails, figures walking) is left out of it and
+/// drawn over it each frame, behind whatever stands in front of it, and then the whole interface. A
+/// frame whose view differs from the last is drawn as usual, and the kept picture is dropped, so a
+/// moving camera or a closing panel always shows what is there now.
 /// </summary>
 internal sealed unsafe class StillBackdrop : IDisposable
 {

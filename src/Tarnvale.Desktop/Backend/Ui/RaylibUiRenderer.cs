@@ -42,6 +42,9 @@ public sealed class RaylibUiRenderer : IDisposable
     /// </summary>
     public int ShadeIndex => under.Index;
 
+    /// <summary>Whether all the interface under the shade is as it was in the last frame.</summary>
+    public bool UnderShadeUnchanged => under.Unchanged;
+
     /// <summary>
     /// Builds the frame's draw list, makes sure its text is in the glyph atlas, and tells whether the
     /// interface covers the whole screen with something opaque (a full-screen picture or backdrop), so
@@ -80,6 +83,37 @@ public sealed class RaylibUiRenderer : IDisposable
         LastCommands = 0;
         LastBatchChanges = 0;
         DrawPart(commands[Math.Min(firstVisible, commands.Length)..], world.Time.FrameCount);
+    }
+
+    /// <summary>Draws the interface under the shade found by <see cref="Prepare"/>.</summary>
+    public void DrawUnderShade(World world)
+    {
+        var commands = UiRenderer.Of(world).DrawList.AsSpan();
+        LastCommands = 0;
+        LastBatchChanges = 0;
+        DrawPart(commands[..Math.Clamp(under.Index, 0, commands.Length)], world.Time.FrameCount);
+    }
+
+    /// <summary>
+    /// Draws the shade found by <see cref="Prepare"/> and what lies over it, what is under it being shown
+    /// from a picture; the pictures under it count as drawn, so none is let go while the shade stays.
+    /// </summary>
+    public void DrawOverShade(World world)
+    {
+        var commands = UiRenderer.Of(world).DrawList.AsSpan();
+        var frame = world.Time.FrameCount;
+        var from = Math.Clamp(under.Index, 0, commands.Length);
+        foreach (ref readonly var command in commands[..from])
+        {
+            if (command.Kind == UiDrawKind.Sprite && command.Texture is { IsRenderTarget: false } picture)
+            {
+                sprites.Get(picture, frame);
+            }
+        }
+
+        LastCommands = 0;
+        LastBatchChanges = 0;
+        DrawPart(commands[from..], frame);
     }
 
     private void DrawPart(ReadOnlySpan<UiDrawCommand> commands, long frame)
