@@ -19,6 +19,7 @@ public static class CodeAhead
 
     private static readonly HashSet<Type> Readied = [];
     private static readonly Lock Gate = new();
+    private static int numericsWarmed;
 
     /// <summary>
     /// Starts readying, on the thread pool, the methods of <paramref name="types"/> and of the types nested
@@ -116,6 +117,12 @@ public static class CodeAhead
     // small and large angles, that recompiling and compiling happen on this worker.
     private static void WarmNumerics(CancellationToken stop)
     {
+        // Once is enough for the whole program.
+        if (stop.IsCancellationRequested || Interlocked.Exchange(ref numericsWarmed, 1) != 0)
+        {
+            return;
+        }
+
         var sink = 0f;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed < NumericsWarmTime && !stop.IsCancellationRequested)
