@@ -43,6 +43,11 @@ public sealed class AnimationCurve
     private static float[] Times(IEnumerable<Keyframe> keys, out float[] values)
     {
         var list = new List<Keyframe>(keys);
+        if (list.Count == 0)
+        {
+            throw new ArgumentException("A curve needs at least one key.", nameof(keys));
+        }
+
         var times = new float[list.Count];
         values = new float[list.Count];
         for (var i = 0; i < list.Count; i++)

@@ -45,6 +45,7 @@ public sealed class AnimationCurveTests
         }
 
         Assert.Throws<ArgumentException>(() => new AnimationClip("none", 1f).Move("", Axis.X));
+        Assert.Equal("keys", Assert.Throws<ArgumentException>(() => new AnimationCurve(Interpolation.Linear, [])).ParamName);
     }
 
     [Fact]
