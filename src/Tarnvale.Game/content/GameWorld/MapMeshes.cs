@@ -61,7 +61,7 @@ public sealed class MapMeshes
         {
             var at = map.PoseOf(station).Position;
             StationBuilder.PaintPlatform(tiles.At(at), map, station);
-            StationBuilder.PaintPlatform(tiles.FarAt(at), map, station);
+            StationBuilder.PaintFarPlatform(tiles.FarAt(at), map, station);
         }
 
         var windmills = new List<(Vector3, Quaternion)>();

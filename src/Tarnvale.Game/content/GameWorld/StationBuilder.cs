@@ -59,13 +59,24 @@ public static class StationBuilder
     private static readonly Color Flowers = Color.FromHex("#E8577A");
 
     /// <summary>Draws the platform, shelter and sign into <paramref name="scenery"/>.</summary>
-    public static void PaintPlatform(MeshBuilder scenery, MapDef map, StationDef station)
+    public static void PaintPlatform(MeshBuilder scenery, MapDef map, StationDef station) => Paint(scenery, map, station, far: false);
+
+    /// <summary>
+    /// The platform once more for a far tile, in the same places and colours but with half the faces: past
+    /// <see cref="MapMeshes.FarTileDistance"/> a pixel is a hand's width and more, so the slab follows the
+    /// line in fewer pieces, flat things (the kerb, the stripes, the numbers) are their faces that show
+    /// from afar, and what stands under the shelter's roof is left out.
+    /// </summary>
+    public static void PaintFarPlatform(MeshBuilder far, MapDef map, StationDef station) => Paint(far, map, station, far: true);
+
+    private static void Paint(MeshBuilder scenery, MapDef map, StationDef station, bool far)
     {
         var route = map.Route;
         var middle = map.DistanceOf(station);
         var side = station.Side == StationSide.Right ? 1f : -1f;
-        var piece = PlatformLength / PlatformPieces;
-        for (var k = 0; k < PlatformPieces; k++)
+        var pieces = far ? FarPlatformPieces : PlatformPieces;
+        var piece = PlatformLength / pieces;
+        for (var k = 0; k < pieces; k++)
         {
             var pose = route.PoseAt(middle - (PlatformLength / 2f) + ((k + 0.5f) * piece));
             var across = pose.Right * side;
@@ -80,7 +91,7 @@ public static class StationBuilder
             var kerb = pose.Position + (across * (PlatformEdge + 0.2f)) + new Vector3(0f, PlatformTop + 0.01f, 0f);
             using (scenery.Push(kerb, along))
             {
-                scenery.Box(Vector3.Zero, new Vector3(0.2f, 0.03f, piece + 0.06f), Kerb);
+                Slab(scenery, Vector3.Zero, new Vector3(0.2f, 0.03f, piece + 0.06f), Kerb, far);
             }
         }
 
@@ -103,9 +114,13 @@ public static class StationBuilder
                 scenery.Box(Vector3.Zero, new Vector3(5f, 0.14f, 1.9f), ShelterRoof.Shade(-0.2f), ShelterRoof);
             }
 
-            scenery.Box(new Vector3(0f, 0.45f, -0.25f), new Vector3(3f, 0.08f, 0.45f), Bench);
-            scenery.Box(new Vector3(-1.3f, 0.22f, -0.25f), new Vector3(0.1f, 0.44f, 0.4f), Bench.Shade(-0.2f));
-            scenery.Box(new Vector3(1.3f, 0.22f, -0.25f), new Vector3(0.1f, 0.44f, 0.4f), Bench.Shade(-0.2f));
+            // The bench, in the roof's shade: from afar it is lost under it.
+            if (!far)
+            {
+                scenery.Box(new Vector3(0f, 0.45f, -0.25f), new Vector3(3f, 0.08f, 0.45f), Bench);
+                scenery.Box(new Vector3(-1.3f, 0.22f, -0.25f), new Vector3(0.1f, 0.44f, 0.4f), Bench.Shade(-0.2f));
+                scenery.Box(new Vector3(1.3f, 0.22f, -0.25f), new Vector3(0.1f, 0.44f, 0.4f), Bench.Shade(-0.2f));
+            }
         }
 
         // The sign near the platform's far end, its face to the track.
@@ -120,16 +135,57 @@ public static class StationBuilder
             scenery.Box(new Vector3(0f, 2.2f, 0.03f), new Vector3(1.62f, 0.92f, 0.08f), Board);
         }
 
-        PaintNumber(scenery, station.Level, signAt + new Vector3(0f, 2.2f, 0f) + (toTrack * 0.09f), toTrack);
-        PaintProps(scenery, map, station);
-        PaintStopZone(scenery, map, station);
+        PaintNumber(scenery, station.Level, signAt + new Vector3(0f, 2.2f, 0f) + (toTrack * 0.09f), toTrack, far: far);
+        PaintProps(scenery, map, station, far);
+        PaintStopZone(scenery, map, station, far);
+    }
+
+    /// <summary>How many pieces a far platform's slab follows the line in.</summary>
+    public const int FarPlatformPieces = 3;
+
+    /// <summary>
+    /// A thin box lying flat: whole near by, its top face alone from afar, where its edges are less than a
+    /// pixel high.
+    /// </summary>
+    private static void Slab(MeshBuilder b, Vector3 centre, Vector3 size, Color color, bool far)
+    {
+        if (!far)
+        {
+            b.Box(centre, size, color);
+            return;
+        }
+
+        var h = size * 0.5f;
+        var y = centre.Y + h.Y;
+        b.Quad(
+            new Vector3(centre.X - h.X, y, centre.Z - h.Z),
+            new Vector3(centre.X - h.X, y, centre.Z + h.Z),
+            new Vector3(centre.X + h.X, y, centre.Z + h.Z),
+            new Vector3(centre.X + h.X, y, centre.Z - h.Z),
+            color);
+    }
+
+    /// <summary>
+    /// A thin box standing face on (its front toward +Z): whole near by, its front face alone from afar,
+    /// where its edges are less than a pixel wide.
+    /// </summary>
+    private static void Plate(MeshBuilder b, Vector3 size, Color color, bool far)
+    {
+        if (!far)
+        {
+            b.Box(Vector3.Zero, size, color);
+            return;
+        }
+
+        var h = size * 0.5f;
+        b.Quad(new Vector3(-h.X, -h.Y, h.Z), new Vector3(h.X, -h.Y, h.Z), new Vector3(h.X, h.Y, h.Z), new Vector3(-h.X, h.Y, h.Z), color);
     }
 
     /// <summary>
     /// What makes a platform look used: two lamp posts toward its ends, a bin beside the shelter and
-    /// planters of flowers along the back.
+    /// planters of flowers along the back. From afar the bin is its body and a planter one box, flowers on top.
     /// </summary>
-    private static void PaintProps(MeshBuilder scenery, MapDef map, StationDef station)
+    private static void PaintProps(MeshBuilder scenery, MapDef map, StationDef station, bool far)
     {
         var route = map.Route;
         var middle = map.DistanceOf(station);
@@ -153,16 +209,30 @@ public static class StationBuilder
 
         using (Back(-1.2f, 0.45f))
         {
-            scenery.Box(new Vector3(0f, 0.42f, 0f), new Vector3(0.5f, 0.84f, 0.5f), ShelterFrame);
-            scenery.Box(new Vector3(0f, 0.87f, 0f), new Vector3(0.56f, 0.08f, 0.56f), ShelterFrame.Shade(-0.2f));
+            if (far)
+            {
+                scenery.Box(new Vector3(0f, 0.455f, 0f), new Vector3(0.5f, 0.91f, 0.5f), ShelterFrame, ShelterFrame.Shade(-0.2f));
+            }
+            else
+            {
+                scenery.Box(new Vector3(0f, 0.42f, 0f), new Vector3(0.5f, 0.84f, 0.5f), ShelterFrame);
+                scenery.Box(new Vector3(0f, 0.87f, 0f), new Vector3(0.56f, 0.08f, 0.56f), ShelterFrame.Shade(-0.2f));
+            }
         }
 
         foreach (var along in new[] { -4f, 5f })
         {
             using (Back(along, 0.45f))
             {
-                scenery.Box(new Vector3(0f, 0.25f, 0f), new Vector3(0.6f, 0.5f, 1.4f), Bench);
-                scenery.Box(new Vector3(0f, 0.58f, 0f), new Vector3(0.5f, 0.2f, 1.3f), Flowers);
+                if (far)
+                {
+                    scenery.Box(new Vector3(0f, 0.34f, 0f), new Vector3(0.6f, 0.68f, 1.4f), Bench, Flowers);
+                }
+                else
+                {
+                    scenery.Box(new Vector3(0f, 0.25f, 0f), new Vector3(0.6f, 0.5f, 1.4f), Bench);
+                    scenery.Box(new Vector3(0f, 0.58f, 0f), new Vector3(0.5f, 0.2f, 1.3f), Flowers);
+                }
             }
         }
     }
@@ -181,7 +251,7 @@ public static class StationBuilder
     /// far end, on the side away from the platform, a tall white board rimmed in red with the station's number facing
     /// the train as it comes.
     /// </summary>
-    private static void PaintStopZone(MeshBuilder scenery, MapDef map, StationDef station)
+    private static void PaintStopZone(MeshBuilder scenery, MapDef map, StationDef station, bool far)
     {
         var route = map.Route;
         var middle = map.DistanceOf(station);
@@ -194,7 +264,7 @@ public static class StationBuilder
             var along = Engine.Core.Rotation.LookRotation(Flat(pose.Tangent));
             using (scenery.Push(pose.Position + new Vector3(0f, -TrackBuilder.RailHeight + 0.03f, 0f), along))
             {
-                scenery.Box(Vector3.Zero, new Vector3(width, 0.05f, stripe + 0.02f), k % 2 == 0 ? StopYellow : StopWhite);
+                Slab(scenery, Vector3.Zero, new Vector3(width, 0.05f, stripe + 0.02f), k % 2 == 0 ? StopYellow : StopWhite, far);
             }
         }
 
@@ -212,7 +282,7 @@ public static class StationBuilder
             scenery.Box(new Vector3(0f, StopBoardHeight, 0.02f), new Vector3(StopBoardSize.X, StopBoardSize.Y, 0.1f), Board);
         }
 
-        PaintNumber(scenery, station.Level, foot + new Vector3(0f, StopBoardHeight, 0f) + (toTrain * 0.09f), toTrain, 2.4f);
+        PaintNumber(scenery, station.Level, foot + new Vector3(0f, StopBoardHeight, 0f) + (toTrain * 0.09f), toTrain, 2.4f, far);
     }
 
     /// <summary>
@@ -288,8 +358,8 @@ public static class StationBuilder
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    // Seven-segment digits of boxes, left to right as seen from the track.
-    private static void PaintNumber(MeshBuilder scenery, int number, Vector3 centre, Vector3 toViewer, float scale = 1f)
+    // Seven-segment digits of boxes, left to right as seen from the track; from afar only their faces.
+    private static void PaintNumber(MeshBuilder scenery, int number, Vector3 centre, Vector3 toViewer, float scale = 1f, bool far = false)
     {
         var text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var viewerRight = RouteSpline.RightOf(-toViewer);
@@ -311,7 +381,7 @@ public static class StationBuilder
                 var size = horizontal ? new Vector3(width, bar, 0.04f) : new Vector3(bar, (height / 2f) + (bar / 2f), 0.04f);
                 using (scenery.Push(at, facing))
                 {
-                    scenery.Box(Vector3.Zero, size, Digit);
+                    Plate(scenery, size, Digit, far);
                 }
             }
         }
