@@ -85,7 +85,7 @@ public static class StationBuilder
             var centre = pose.Position + (across * (PlatformEdge + (PlatformWidth / 2f))) + new Vector3(0f, PlatformTop - (depth / 2f), 0f);
             using (scenery.Push(centre, along))
             {
-                scenery.Box(Vector3.Zero, new Vector3(PlatformWidth, depth, piece + 0.06f), Paving.Shade(-0.15f), Paving);
+                Block(scenery, far, Vector3.Zero, new Vector3(PlatformWidth, depth, piece + 0.06f), Paving.Shade(-0.15f), Paving);
             }
 
             var kerb = pose.Position + (across * (PlatformEdge + 0.2f)) + new Vector3(0f, PlatformTop + 0.01f, 0f);
@@ -104,22 +104,22 @@ public static class StationBuilder
         {
             foreach (var x in new[] { -2.2f, 2.2f })
             {
-                scenery.Box(new Vector3(x, 1.25f, -0.5f), new Vector3(0.14f, 2.5f, 0.14f), ShelterFrame);
-                scenery.Box(new Vector3(x, 1.15f, 0.6f), new Vector3(0.14f, 2.3f, 0.14f), ShelterFrame);
+                Block(scenery, far, new Vector3(x, 1.25f, -0.5f), new Vector3(0.14f, 2.5f, 0.14f), ShelterFrame);
+                Block(scenery, far, new Vector3(x, 1.15f, 0.6f), new Vector3(0.14f, 2.3f, 0.14f), ShelterFrame);
             }
 
-            scenery.Box(new Vector3(0f, 1.2f, -0.55f), new Vector3(4.4f, 1.9f, 0.08f), Color.FromHex("#BFD9E8"));
+            Block(scenery, far, new Vector3(0f, 1.2f, -0.55f), new Vector3(4.4f, 1.9f, 0.08f), Color.FromHex("#BFD9E8"));
             using (scenery.Push(Matrix4x4.CreateRotationX(-0.12f) * Matrix4x4.CreateTranslation(0f, 2.5f, 0.05f)))
             {
-                scenery.Box(Vector3.Zero, new Vector3(5f, 0.14f, 1.9f), ShelterRoof.Shade(-0.2f), ShelterRoof);
+                Block(scenery, far, Vector3.Zero, new Vector3(5f, 0.14f, 1.9f), ShelterRoof.Shade(-0.2f), ShelterRoof);
             }
 
             // The bench, in the roof's shade: from afar it is lost under it.
             if (!far)
             {
-                scenery.Box(new Vector3(0f, 0.45f, -0.25f), new Vector3(3f, 0.08f, 0.45f), Bench);
-                scenery.Box(new Vector3(-1.3f, 0.22f, -0.25f), new Vector3(0.1f, 0.44f, 0.4f), Bench.Shade(-0.2f));
-                scenery.Box(new Vector3(1.3f, 0.22f, -0.25f), new Vector3(0.1f, 0.44f, 0.4f), Bench.Shade(-0.2f));
+                Block(scenery, far, new Vector3(0f, 0.45f, -0.25f), new Vector3(3f, 0.08f, 0.45f), Bench);
+                Block(scenery, far, new Vector3(-1.3f, 0.22f, -0.25f), new Vector3(0.1f, 0.44f, 0.4f), Bench.Shade(-0.2f));
+                Block(scenery, far, new Vector3(1.3f, 0.22f, -0.25f), new Vector3(0.1f, 0.44f, 0.4f), Bench.Shade(-0.2f));
             }
         }
 
@@ -129,16 +129,20 @@ public static class StationBuilder
         var signAt = signPose.Position + (signPose.Right * side * (PlatformEdge + PlatformWidth - 0.5f)) + new Vector3(0f, PlatformTop, 0f);
         using (scenery.Push(signAt, signFacing))
         {
-            scenery.Box(new Vector3(-0.75f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 0.1f), BoardFrame);
-            scenery.Box(new Vector3(0.75f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 0.1f), BoardFrame);
-            scenery.Box(new Vector3(0f, 2.2f, 0f), new Vector3(1.8f, 1.1f, 0.1f), BoardFrame);
-            scenery.Box(new Vector3(0f, 2.2f, 0.03f), new Vector3(1.62f, 0.92f, 0.08f), Board);
+            Block(scenery, far, new Vector3(-0.75f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 0.1f), BoardFrame);
+            Block(scenery, far, new Vector3(0.75f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 0.1f), BoardFrame);
+            Block(scenery, far, new Vector3(0f, 2.2f, 0f), new Vector3(1.8f, 1.1f, 0.1f), BoardFrame);
+            Block(scenery, far, new Vector3(0f, 2.2f, 0.03f), new Vector3(1.62f, 0.92f, 0.08f), Board);
         }
 
         PaintNumber(scenery, station.Level, signAt + new Vector3(0f, 2.2f, 0f) + (toTrack * 0.09f), toTrack, far: far);
         PaintProps(scenery, map, station, far);
         PaintStopZone(scenery, map, station, far);
     }
+
+    // A box, without its bottom face from afar: seen from a far tile's distance, only from above.
+    private static void Block(MeshBuilder b, bool far, Vector3 centre, Vector3 size, Color color, Color? top = null) =>
+        b.Box(centre, size, color, top, bottom: !far);
 
     /// <summary>How many pieces a far platform's slab follows the line in.</summary>
     public const int FarPlatformPieces = 3;
@@ -201,9 +205,9 @@ public static class StationBuilder
         {
             using (Back(along, 0.35f))
             {
-                scenery.Box(new Vector3(0f, 1.6f, 0f), new Vector3(0.12f, 3.2f, 0.12f), LampPost);
-                scenery.Box(new Vector3(0f, 3.25f, 0f), new Vector3(0.5f, 0.22f, 0.5f), LampPost);
-                scenery.Box(new Vector3(0f, 3.05f, 0f), new Vector3(0.36f, 0.24f, 0.36f), LampGlass);
+                Block(scenery, far, new Vector3(0f, 1.6f, 0f), new Vector3(0.12f, 3.2f, 0.12f), LampPost);
+                Block(scenery, far, new Vector3(0f, 3.25f, 0f), new Vector3(0.5f, 0.22f, 0.5f), LampPost);
+                Block(scenery, far, new Vector3(0f, 3.05f, 0f), new Vector3(0.36f, 0.24f, 0.36f), LampGlass);
             }
         }
 
@@ -211,12 +215,12 @@ public static class StationBuilder
         {
             if (far)
             {
-                scenery.Box(new Vector3(0f, 0.455f, 0f), new Vector3(0.5f, 0.91f, 0.5f), ShelterFrame, ShelterFrame.Shade(-0.2f));
+                Block(scenery, far, new Vector3(0f, 0.455f, 0f), new Vector3(0.5f, 0.91f, 0.5f), ShelterFrame, ShelterFrame.Shade(-0.2f));
             }
             else
             {
-                scenery.Box(new Vector3(0f, 0.42f, 0f), new Vector3(0.5f, 0.84f, 0.5f), ShelterFrame);
-                scenery.Box(new Vector3(0f, 0.87f, 0f), new Vector3(0.56f, 0.08f, 0.56f), ShelterFrame.Shade(-0.2f));
+                Block(scenery, far, new Vector3(0f, 0.42f, 0f), new Vector3(0.5f, 0.84f, 0.5f), ShelterFrame);
+                Block(scenery, far, new Vector3(0f, 0.87f, 0f), new Vector3(0.56f, 0.08f, 0.56f), ShelterFrame.Shade(-0.2f));
             }
         }
 
@@ -226,12 +230,12 @@ public static class StationBuilder
             {
                 if (far)
                 {
-                    scenery.Box(new Vector3(0f, 0.34f, 0f), new Vector3(0.6f, 0.68f, 1.4f), Bench, Flowers);
+                    Block(scenery, far, new Vector3(0f, 0.34f, 0f), new Vector3(0.6f, 0.68f, 1.4f), Bench, Flowers);
                 }
                 else
                 {
-                    scenery.Box(new Vector3(0f, 0.25f, 0f), new Vector3(0.6f, 0.5f, 1.4f), Bench);
-                    scenery.Box(new Vector3(0f, 0.58f, 0f), new Vector3(0.5f, 0.2f, 1.3f), Flowers);
+                    Block(scenery, far, new Vector3(0f, 0.25f, 0f), new Vector3(0.6f, 0.5f, 1.4f), Bench);
+                    Block(scenery, far, new Vector3(0f, 0.58f, 0f), new Vector3(0.5f, 0.2f, 1.3f), Flowers);
                 }
             }
         }
@@ -277,9 +281,9 @@ public static class StationBuilder
         var foot = near.Position + (near.Right * away * (PlatformEdge + 0.9f));
         using (scenery.Push(foot, facing))
         {
-            scenery.Box(new Vector3(0f, (StopBoardHeight - 1f) / 2f, 0f), new Vector3(0.22f, StopBoardHeight - 1f, 0.22f), BoardFrame);
-            scenery.Box(new Vector3(0f, StopBoardHeight, -0.02f), new Vector3(StopBoardSize.X + 0.4f, StopBoardSize.Y + 0.4f, 0.12f), StopRed);
-            scenery.Box(new Vector3(0f, StopBoardHeight, 0.02f), new Vector3(StopBoardSize.X, StopBoardSize.Y, 0.1f), Board);
+            Block(scenery, far, new Vector3(0f, (StopBoardHeight - 1f) / 2f, 0f), new Vector3(0.22f, StopBoardHeight - 1f, 0.22f), BoardFrame);
+            Block(scenery, far, new Vector3(0f, StopBoardHeight, -0.02f), new Vector3(StopBoardSize.X + 0.4f, StopBoardSize.Y + 0.4f, 0.12f), StopRed);
+            Block(scenery, far, new Vector3(0f, StopBoardHeight, 0.02f), new Vector3(StopBoardSize.X, StopBoardSize.Y, 0.1f), Board);
         }
 
         PaintNumber(scenery, station.Level, foot + new Vector3(0f, StopBoardHeight, 0f) + (toTrain * 0.09f), toTrain, 2.4f, far);
