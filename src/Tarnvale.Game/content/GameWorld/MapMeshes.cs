@@ -144,7 +144,7 @@ public sealed class MapMeshes
     private void CopyInto(Mesh mesh)
     {
         var source = AllStatic().First(m => m.Name == mesh.Name);
-        mesh.SetGeometry(source.Vertices, source.Normals, source.Colors, source.Indices);
+        mesh.SetGeometry(source);
     }
 
     // Every mesh of the map that never changes: the tiles, near and far, the details and the platforms.

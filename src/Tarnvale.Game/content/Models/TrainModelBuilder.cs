@@ -163,8 +163,7 @@ public static class TrainModelBuilder
         {
             Mesh = MeshBuilder.BuildLater(shape.Mesh.Name, mesh =>
             {
-                var source = pick(whole.Value).Mesh;
-                mesh.SetGeometry(source.Vertices, source.Normals, source.Colors, source.Indices);
+                mesh.SetGeometry(pick(whole.Value).Mesh);
             }),
         };
 
