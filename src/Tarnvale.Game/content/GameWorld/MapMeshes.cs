@@ -57,6 +57,7 @@ public sealed class MapMeshes
 
         var random = new Random(1000 + map.Id);
         PaintWater(tiles, map, terrain);
+
         // Each platform is a mesh of its own, near and far, so it turns coarse by its own distance rather
         // than its tile's: a tile is drawn whole out to 150 m past its edge, a platform at that range is
         // a few pixels across.
