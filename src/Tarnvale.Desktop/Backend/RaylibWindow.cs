@@ -254,6 +254,10 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         heap.Compacted();
+
+        // The same quiet moment suits the C heap: software GL's binned frames, picture decoding and the
+        // JIT's scratch leave freed pages in it that the C library would otherwise keep (0.2-0.7 ms).
+        NativeHeapTrim.Run();
     }
 
     /// <summary>
