@@ -36,7 +36,6 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     // The level under a modal panel's shade, kept while it is still; none on a graphics card, whose
     // multisampled window a plain texture could not stand in for (and which draws a level quickly anyway).
     private readonly StillBackdrop? backdrop;
-    private readonly Action drawUnderShade;
     private RaylibUiRenderer? ui;
     private World? world;
     private double frameStart = double.NaN;
@@ -56,7 +55,6 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     {
         this.fonts = fonts;
         backdrop = keepsBackdrops ? new StillBackdrop() : null;
-        drawUnderShade = DrawUnderShade;
     }
 
     /// <summary>How a frame is drawn, worked out before its drawing begins.</summary>
@@ -70,6 +68,9 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
 
         /// <summary>The kept picture of the level under a panel's shade, then the interface over the shade.</summary>
         OverBackdrop,
+
+        /// <summary>Drawn whole, the picture under the shade kept on the way for the frames after.</summary>
+        KeepingBackdrop,
     }
 
     private RaylibSceneRenderer Scene => scene ??= new RaylibSceneRenderer();
@@ -378,7 +379,12 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         }
 
         var still = Scene.MainViewUnchanged && ui.UnderShadeUnchanged;
-        return backdrop.Ready(width, height, still, drawUnderShade) ? FrameKind.OverBackdrop : FrameKind.Whole;
+        return backdrop.Plan(width, height, still) switch
+        {
+            StillBackdrop.Use.Show => FrameKind.OverBackdrop,
+            StillBackdrop.Use.Keep => FrameKind.KeepingBackdrop,
+            _ => FrameKind.Whole,
+        };
     }
 
     private void Draw(World world, FrameKind kind)
@@ -388,6 +394,12 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             case FrameKind.OverBackdrop:
                 backdrop!.DrawBack();
                 ui!.DrawOverShade(world);
+                return;
+            case FrameKind.KeepingBackdrop:
+                ClearAndDrawView(world);
+                ui!.DrawUnderShade(world);
+                backdrop!.Keep(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                ui.DrawOverShade(world);
                 return;
             case FrameKind.Whole:
                 ClearAndDrawView(world);
@@ -402,17 +414,6 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         // Without a camera in the scene there is only the sky.
         Raylib.ClearBackground(RaylibSceneRenderer.BackgroundFor(world) is { } sky ? RaylibSceneRenderer.ToRl(sky) : ClearColor);
         Scene.DrawMainView();
-    }
-
-    private void DrawUnderShade()
-    {
-        if (world is not { } shown || ui is null)
-        {
-            return;
-        }
-
-        ClearAndDrawView(shown);
-        ui.DrawUnderShade(shown);
     }
 
     private static byte[] EncodePng(Image image)
