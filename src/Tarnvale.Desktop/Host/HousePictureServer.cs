@@ -135,6 +135,11 @@ internal sealed class HousePictureServer : IDisposable
         try
         {
             Interlocked.Increment(ref requests);
+
+            // Each picture is asked for once: a connection kept open would only be dropped by the listener's
+            // idle timeout later, which the game's pooled client meets as a socket error whose stack trace
+            // loads the symbol reader (a megabyte and a half) for nothing.
+            response.KeepAlive = false;
             var method = context.Request.HttpMethod;
             if (method is not ("GET" or "HEAD"))
             {

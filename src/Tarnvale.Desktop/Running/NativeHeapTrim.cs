@@ -6,7 +6,8 @@ namespace Tarnvale.Desktop.Running;
 /// Hands the C library's free heap memory back to the system. The worker threads' allocators (picture
 /// decoding, downloads, the JIT's background compiles) keep what they freed for reuse, so a long run
 /// without a window grows by megabytes it no longer uses; trimming at each scene change costs well
-/// under a millisecond. Only glibc on Linux has the call; elsewhere, and once it is found missing,
+/// under a millisecond. A window trims once a scene's load has settled, with the managed heap's
+/// compaction: software GL's freed frame data lies in the same heap. Only glibc on Linux has the call; elsewhere, and once it is found missing,
 /// trimming does nothing.
 /// </summary>
 internal static partial class NativeHeapTrim

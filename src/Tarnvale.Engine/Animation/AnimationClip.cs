@@ -124,8 +124,17 @@ public sealed class AnimationClip
     private AnimationClip Add(string path, AnimatedProperty property, string? name, Action<GameObject, float>? setter, (double Time, double Value)[] keys) =>
         AddCurve(new ClipCurve(path, property, MakeCurve(keys), name, setter));
 
-    private AnimationCurve MakeCurve((double Time, double Value)[] keys) =>
-        new(interpolation, keys.Select(k => new Keyframe((float)k.Time, (float)k.Value)), seamless: WrapMode == WrapMode.Loop);
+    private AnimationCurve MakeCurve((double Time, double Value)[] keys)
+    {
+        var times = new float[keys.Length];
+        var values = new float[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            (times[i], values[i]) = ((float)keys[i].Time, (float)keys[i].Value);
+        }
+
+        return new AnimationCurve(interpolation, times, values, seamless: WrapMode == WrapMode.Loop);
+    }
 
     private AnimationClip AddCurve(ClipCurve curve)
     {

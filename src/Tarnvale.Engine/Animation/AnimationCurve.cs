@@ -17,18 +17,64 @@ public sealed class AnimationCurve
     /// the seam, so a walk cycle does not pause at its loop point.
     /// </param>
     public AnimationCurve(Interpolation interpolation, IEnumerable<Keyframe> keys, bool seamless = false)
+        : this(interpolation, Times(keys, out var values), values, seamless)
     {
-        var sorted = keys.OrderBy(k => k.Time).ToArray();
-        if (sorted.Length == 0)
+    }
+
+    /// <summary>
+    /// A curve through keys given as times and values, put in time order here (keys at the same time keep
+    /// their order). The arrays become the curve's own.
+    /// </summary>
+    internal AnimationCurve(Interpolation interpolation, float[] times, float[] values, bool seamless = false)
+    {
+        if (times.Length == 0)
+        {
+            throw new ArgumentException("A curve needs at least one key.", nameof(times));
+        }
+
+        SortByTime(times, values);
+        Interpolation = interpolation;
+        this.times = times;
+        this.values = values;
+        slopes = new float[times.Length];
+        ComputeSlopes(seamless && times.Length > 2 && values[0] == values[^1]);
+    }
+
+    private static float[] Times(IEnumerable<Keyframe> keys, out float[] values)
+    {
+        var list = new List<Keyframe>(keys);
+        if (list.Count == 0)
         {
             throw new ArgumentException("A curve needs at least one key.", nameof(keys));
         }
 
-        Interpolation = interpolation;
-        times = sorted.Select(k => k.Time).ToArray();
-        values = sorted.Select(k => k.Value).ToArray();
-        slopes = new float[sorted.Length];
-        ComputeSlopes(seamless && sorted.Length > 2 && values[0] == values[^1]);
+        var times = new float[list.Count];
+        values = new float[list.Count];
+        for (var i = 0; i < list.Count; i++)
+        {
+            (times[i], values[i]) = (list[i].Time, list[i].Value);
+        }
+
+        return times;
+    }
+
+    // A stable insertion sort in the order a default comparison of the times gives (as ordering the keys
+    // by time would), with the library's generic sorting left out: curves are built as a level loads, and
+    // that code would be compiled for our key type in its frames. Curves hold a handful of keys.
+    private static void SortByTime(float[] times, float[] values)
+    {
+        for (var i = 1; i < times.Length; i++)
+        {
+            var (time, value) = (times[i], values[i]);
+            var j = i - 1;
+            while (j >= 0 && times[j].CompareTo(time) > 0)
+            {
+                (times[j + 1], values[j + 1]) = (times[j], values[j]);
+                j--;
+            }
+
+            (times[j + 1], values[j + 1]) = (time, value);
+        }
     }
 
     public Interpolation Interpolation { get; }

@@ -10,10 +10,16 @@ internal static class Geometry
     /// <summary>Separating-axis test of two oriented boxes (face axes of both, then the nine edge crossings).</summary>
     public static bool BoxesOverlap(BoxCollider a, BoxCollider b)
     {
-        Span<Vector3> au = [a.AxisX, a.AxisY, a.AxisZ];
-        Span<Vector3> bu = [b.AxisX, b.AxisY, b.AxisZ];
-        Span<float> ae = [a.HalfExtents.X, a.HalfExtents.Y, a.HalfExtents.Z];
-        Span<float> be = [b.HalfExtents.X, b.HalfExtents.Y, b.HalfExtents.Z];
+        // Stack arrays filled by hand: a bracketed list here would use the library's fixed-size buffer
+        // helpers, compiled for these types in the first frame that tests two boxes.
+        Span<Vector3> au = stackalloc Vector3[3];
+        (au[0], au[1], au[2]) = (a.AxisX, a.AxisY, a.AxisZ);
+        Span<Vector3> bu = stackalloc Vector3[3];
+        (bu[0], bu[1], bu[2]) = (b.AxisX, b.AxisY, b.AxisZ);
+        Span<float> ae = stackalloc float[3];
+        (ae[0], ae[1], ae[2]) = (a.HalfExtents.X, a.HalfExtents.Y, a.HalfExtents.Z);
+        Span<float> be = stackalloc float[3];
+        (be[0], be[1], be[2]) = (b.HalfExtents.X, b.HalfExtents.Y, b.HalfExtents.Z);
         Span<float> r = stackalloc float[9];
         Span<float> absR = stackalloc float[9];
         for (var i = 0; i < 3; i++)
@@ -27,7 +33,8 @@ internal static class Geometry
         }
 
         var d = b.WorldCenter - a.WorldCenter;
-        Span<float> t = [Vector3.Dot(d, au[0]), Vector3.Dot(d, au[1]), Vector3.Dot(d, au[2])];
+        Span<float> t = stackalloc float[3];
+        (t[0], t[1], t[2]) = (Vector3.Dot(d, au[0]), Vector3.Dot(d, au[1]), Vector3.Dot(d, au[2]));
         for (var i = 0; i < 3; i++)
         {
             var rb = (be[0] * absR[i * 3]) + (be[1] * absR[(i * 3) + 1]) + (be[2] * absR[(i * 3) + 2]);

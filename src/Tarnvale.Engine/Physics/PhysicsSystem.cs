@@ -20,7 +20,8 @@ public sealed class PhysicsSystem : IWorldSystem
     private readonly List<Contact> pendingExits = [];
     private readonly List<Contact> enters = [];
     private readonly List<Contact> exits = [];
-    private readonly List<long> stale = [];
+    // Contacts to drop after a walk of the table (a list of references: its code is shared, not compiled for the level).
+    private readonly List<Contact> stale = [];
     private readonly List<ITriggerHandler> handlerScratch = [];
     private Collider[] sweep = [];
     private int sweepCount;
@@ -217,19 +218,21 @@ public sealed class PhysicsSystem : IWorldSystem
         }
 
         stale.Clear();
-        foreach (var (key, contact) in contacts)
+        foreach (var contact in contacts.Values)
         {
             if (contact.Pass != pass)
             {
-                stale.Add(key);
+                stale.Add(contact);
                 exits.Add(contact);
             }
         }
 
-        foreach (var key in stale)
+        foreach (var contact in stale)
         {
-            contacts.Remove(key);
+            contacts.Remove(contact.Key);
         }
+
+        stale.Clear();
 
         exits.Sort(static (x, y) => x.Key.CompareTo(y.Key));
         enters.Sort(static (x, y) => x.Key.CompareTo(y.Key));
@@ -447,19 +450,21 @@ public sealed class PhysicsSystem : IWorldSystem
         membershipChanged = true;
         c.SweptPass = -1;
         stale.Clear();
-        foreach (var (key, contact) in contacts)
+        foreach (var contact in contacts.Values)
         {
             if (contact.A == c || contact.B == c)
             {
-                stale.Add(key);
+                stale.Add(contact);
                 pendingExits.Add(contact);
             }
         }
 
-        foreach (var key in stale)
+        foreach (var contact in stale)
         {
-            contacts.Remove(key);
+            contacts.Remove(contact.Key);
         }
+
+        stale.Clear();
     }
 
     internal void Register(Rigidbody body)

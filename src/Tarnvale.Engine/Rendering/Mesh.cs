@@ -116,6 +116,9 @@ public sealed class Mesh
         version++;
     }
 
+    /// <summary>Takes on the geometry of <paramref name="source"/> (its arrays, shared, not copied).</summary>
+    public void SetGeometry(Mesh source) => SetGeometry(source.Vertices, source.Normals, source.Colors, source.Indices);
+
     /// <summary>
     /// Lets go of the vertex and index arrays, keeping the bounds, the counts and the version: for static
     /// geometry whose drawn form is kept elsewhere (see <see cref="SharedCorners.PrepareInPlace"/>) and that

@@ -79,8 +79,11 @@ public sealed class MeshBuilder
         Triangle(a, c, d, color);
     }
 
-    /// <summary>A box centred on <paramref name="center"/>; the top face may take its own colour.</summary>
-    public void Box(Vector3 center, Vector3 size, Color color, Color? top = null)
+    /// <summary>
+    /// A box centred on <paramref name="center"/>; the top face may take its own colour, and the bottom face
+    /// may be left out where nothing ever sees it (a box standing on the ground, or seen only from afar and above).
+    /// </summary>
+    public void Box(Vector3 center, Vector3 size, Color color, Color? top = null, bool bottom = true)
     {
         var h = size * 0.5f;
         var p = new Vector3[8];
@@ -90,7 +93,11 @@ public sealed class MeshBuilder
         }
 
         Quad(p[2], p[6], p[7], p[3], top ?? color); // +Y
-        Quad(p[0], p[1], p[5], p[4], color.Shade(-0.3f)); // -Y
+        if (bottom)
+        {
+            Quad(p[0], p[1], p[5], p[4], color.Shade(-0.3f)); // -Y
+        }
+
         Quad(p[1], p[3], p[7], p[5], color); // +X
         Quad(p[0], p[4], p[6], p[2], color); // -X
         Quad(p[4], p[5], p[7], p[6], color); // +Z

@@ -81,8 +81,30 @@ public sealed class Text : Graphic
         {
             var unwrapped = new List<TextLine>();
             TextLayout.Wrap(Value, FontSize, Bold, float.PositiveInfinity, MeasurerOf(World), unwrapped);
-            return unwrapped.Count == 0 ? 0f : unwrapped.Max(l => l.Width);
+            return Widest(unwrapped);
         }
+    }
+
+    // The widest line (as Max would give it, a line of no number counting as narrowest) without the
+    // library's query code, which is compiled for our line type on its first call, in a panel's first frame.
+    private static float Widest(List<TextLine> lines)
+    {
+        if (lines.Count == 0)
+        {
+            return 0f;
+        }
+
+        var widest = lines[0].Width;
+        for (var i = 1; i < lines.Count; i++)
+        {
+            var width = lines[i].Width;
+            if (width > widest || float.IsNaN(widest))
+            {
+                widest = width;
+            }
+        }
+
+        return widest;
     }
 
     /// <summary>The height of the lines as laid out in the current width.</summary>

@@ -29,9 +29,12 @@ public sealed class NextStopReadout : Component
     private Transform? train;
     private float trainAt;
     private (int Level, int Metres, int Waiting, bool Here) shown = (-1, -1, -1, false);
+    private long startFrame = -1;
 
     /// <summary>The station of the next stop, its distance ahead in metres (0 while there) and who waits there.</summary>
     public (int Level, float Ahead, int Waiting)? Next { get; private set; }
+
+    protected override void Start() => startFrame = Time.FrameCount;
 
     protected override void Update()
     {
@@ -44,7 +47,9 @@ public sealed class NextStopReadout : Component
             return;
         }
 
-        if (route is null && !FindLevel())
+        // The level is looked up from its second frame: its first frame wakes the whole level already,
+        // and a line on the screen a sixtieth of a second later is the same line.
+        if (route is null && (Time.FrameCount == startFrame || !FindLevel()))
         {
             return;
         }
@@ -138,5 +143,7 @@ public sealed class NextStopReadout : Component
             : LanguageManager.mLanguage == Language.Chinese ? $"{level}号站 · {distance}米 · {waiting}人等候" : $"Station {level} · {distance} m · {waiting} waiting";
     }
 
-    private readonly record struct Stop(int Level, float At, Transform? Group);
+    // A class, not a struct: the list and its sort then run the library's shared code instead of code
+    // compiled for this type in the level's first frames.
+    private sealed record Stop(int Level, float At, Transform? Group);
 }

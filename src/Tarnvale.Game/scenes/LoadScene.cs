@@ -1,4 +1,5 @@
 using System.Collections;
+using Tarnvale.Engine.Core;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.GameWorld;
 using Tarnvale.Game.Content.Scenes;
@@ -45,10 +46,29 @@ public sealed class LoadScene : LoadingSceneStart
         yield return GameWorldBuilder.BuildAhead(catalog, parts);
         yield return null;
         UIManager.Instance.BuildAhead<GamePanel>();
+        yield return null;
+        ReadyLevelCode();
     }
 
-    /// <summary>The sounds a level plays, made ahead on the loading screen.</summary>
-    public static readonly string[] LevelSounds = [SoundBank.Horn, SoundBank.Train, SoundBank.Win, SoundBank.Lost];
+    // The level's code (its scripts, physics, panels, the collections of its own value types) readied on a
+    // worker while the bar fills, so the level's first frames do not pay for their first calls. Only where
+    // frames are seen: a run without a window gets through its loading screens in a few frames anyway.
+    private static void ReadyLevelCode()
+    {
+        var world = World.Current;
+        if (!world.Presented)
+        {
+            return;
+        }
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var log = world.Log;
+        _ = CodeAhead.PrepareAhead([.. typeof(LoadScene).Assembly.GetTypes(), .. typeof(World).Assembly.GetTypes()], world.MainThread.Ended)
+            .ContinueWith(t => log.Info($"Code readied ahead: {t.Result} types in {clock.ElapsedMilliseconds} ms."), TaskContinuationOptions.OnlyOnRanToCompletion);
+    }
+
+    /// <summary>The sounds a level plays, made ahead on the loading screen (the coin's as the first passenger boards).</summary>
+    public static readonly string[] LevelSounds = [SoundBank.Horn, SoundBank.Train, SoundBank.Win, SoundBank.Lost, SoundBank.FDBtn];
 
     protected override void Completed()
     {

@@ -33,6 +33,9 @@ public class TourWindowTests
         var lines = File.ReadAllLines(log);
         Assert.Contains(lines, l => l.Contains($"tour: done, {names.Count} pictures", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("did not come up", StringComparison.Ordinal));
+
+        // Chinese text grows the glyph atlas well past its first texture: it is read back each time, never lost.
+        Assert.DoesNotContain(lines, l => l.Contains("glyph atlas could not be read back", StringComparison.Ordinal));
         Assert.All(Directory.GetFiles(folder, "*.png"), f => Assert.True(new FileInfo(f).Length > 20_000, $"{f} is nearly empty"));
     }
 }

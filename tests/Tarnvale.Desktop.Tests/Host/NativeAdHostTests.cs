@@ -291,6 +291,24 @@ public sealed class NativeAdHostTests : IDisposable
         await Assert.ThrowsAsync<HttpRequestException>(() => http.GetAsync(root + "/ads/map-1/square.png"));
     }
 
+    [Fact]
+    public async Task The_picture_server_closes_every_connection_once_it_has_answered()
+    {
+        // A connection left open would be dropped by the listener's idle timeout under the game's pooled
+        // client, which meets it as a socket error thrown on a worker.
+        var w = Start(new DesktopHostConfig());
+        ClientIdeSystem.Control(ClientIde.Native, "103", true);
+        w.Step(Frame);
+        var root = Ads.PictureServer!;
+        using var http = new HttpClient();
+
+        foreach (var path in new[] { "/ads/map-1/square.png", "/ads/nobody/wide.png" })
+        {
+            using var answer = await http.GetAsync(root + path);
+            Assert.True(answer.Headers.ConnectionClose, path);
+        }
+    }
+
     private World Start(DesktopHostConfig config)
     {
         var log = new Log();

@@ -28,6 +28,27 @@ public sealed class AnimationCurveTests
     }
 
     [Fact]
+    public void Keys_out_of_order_are_put_in_time_order_and_keys_at_one_time_keep_theirs()
+    {
+        // A jump at 1 s: the key given first at that time is reached from the left, the second leads on.
+        (double, double)[] keys = [(2, 4), (1, 1), (0, 0), (1, 3)];
+        var clip = new AnimationClip("jump", 2f).Linear().Move("", Axis.X, keys);
+        var fromClip = clip.Curves[0].Curve;
+        var direct = new AnimationCurve(Interpolation.Linear, [new(2f, 4f), new(1f, 1f), new(0f, 0f), new(1f, 3f)]);
+
+        foreach (var curve in new[] { fromClip, direct })
+        {
+            Assert.Equal([0f, 1f, 1f, 2f], Enumerable.Range(0, curve.KeyCount).Select(i => curve[i].Time));
+            Assert.Equal([0f, 1f, 3f, 4f], Enumerable.Range(0, curve.KeyCount).Select(i => curve[i].Value));
+            Assert.Equal(0.5f, curve.Evaluate(0.5f), 4);
+            Assert.Equal(3.5f, curve.Evaluate(1.5f), 4);
+        }
+
+        Assert.Throws<ArgumentException>(() => new AnimationClip("none", 1f).Move("", Axis.X));
+        Assert.Equal("keys", Assert.Throws<ArgumentException>(() => new AnimationCurve(Interpolation.Linear, [])).ParamName);
+    }
+
+    [Fact]
     public void Smooth_looping_curve_keeps_its_speed_across_the_seam()
     {
         // A sway 0 → 10 → 0 → -10 → 0: across the loop point it should keep moving, not pause flat.

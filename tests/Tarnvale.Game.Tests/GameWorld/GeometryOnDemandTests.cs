@@ -26,8 +26,8 @@ public sealed class GeometryOnDemandTests
         Assert.Equal(whole.Strips.Select(s => (s.Start, s.Vertices)), later.Strips.Select(s => (s.Start, s.Vertices)));
         Assert.Equal(whole.Terrain.Origin, later.Terrain.Origin);
 
-        var wholeTiles = whole.Tiles.Concat(whole.FarTiles.OfType<Mesh>()).Concat(whole.Details).ToList();
-        var laterTiles = later.Tiles.Concat(later.FarTiles.OfType<Mesh>()).Concat(later.Details).ToList();
+        var wholeTiles = whole.Tiles.Concat(whole.FarTiles.OfType<Mesh>()).Concat(whole.Details).Concat(whole.Platforms.SelectMany(p => new[] { p.Near, p.Far })).ToList();
+        var laterTiles = later.Tiles.Concat(later.FarTiles.OfType<Mesh>()).Concat(later.Details).Concat(later.Platforms.SelectMany(p => new[] { p.Near, p.Far })).ToList();
         Assert.Equal(wholeTiles.Select(t => t.Name), laterTiles.Select(t => t.Name));
         Assert.Equal(whole.FarTiles.Select(t => t is null), later.FarTiles.Select(t => t is null));
         Assert.All(laterTiles, t => Assert.True(t.HasPendingGeometry));

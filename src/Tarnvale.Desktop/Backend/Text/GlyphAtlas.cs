@@ -7,10 +7,11 @@ namespace Tarnvale.Desktop.Backend.Text;
 /// One texture with every glyph the interface has drawn, from every face of the <see cref="FontStack"/>,
 /// at a few sizes (a small text drawn from a big bitmap looks thin and grainy, a big one from a small
 /// bitmap blurred). Glyphs are rasterised by raylib when a text first needs them, all of a frame's in
-/// one go; their places never move, so the texture only grows downwards and only new rows are uploaded,
+/// one go; their places never move, so the texture only grows downwards and only new glyphs are uploaded,
 /// and a new text costs only its new glyphs (a start with every Latin letter at every size would cost
 /// the first frame a fifth of a second). When it is full it starts again empty and the glyphs still in
-/// use come back on demand.
+/// use come back on demand. Once its texture is made the texture is the atlas's only copy: the picture
+/// in memory (2 MB and more) is read back from the texture only for the moment the atlas grows.
 /// </summary>
 public sealed unsafe class GlyphAtlas : IDisposable
 {
@@ -31,7 +32,14 @@ public sealed unsafe class GlyphAtlas : IDisposable
     private readonly List<int[]> slotsOfBitmap = [];
     private readonly List<(int Bitmap, int Bucket)> pending = [];
     private readonly List<int> codepoints = [];
-    private byte[] pixels = [];
+    // The atlas in memory until its texture is made, and again for a moment while it grows; in between
+    // the texture is the only copy (software GL keeps it in main memory as it is) and a new glyph waits
+    // as its own little block until the next upload.
+    private byte[]? pixels = [];
+    private readonly List<(Rectangle Rect, byte[] Block)> waiting = [];
+
+    // Set when the texture could not be read back: the atlas then keeps its copy in memory from its new start on.
+    private bool keepsPixels;
     private int dirtyTop = int.MaxValue;
     private int dirtyBottom;
     private bool resized = true;
@@ -60,8 +68,11 @@ public sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>The atlas texture, once <see cref="Upload"/> made it.</summary>
     public uint TextureId => hasTexture ? texture.Id : 0;
 
-    /// <summary>The alpha of the atlas pixel (tests look at what was rasterised).</summary>
-    public byte AlphaAt(int x, int y) => pixels[(((y * Width) + x) * 2) + 1];
+    /// <summary>The alpha of the atlas pixel (tests look at what was rasterised), while no texture has been made.</summary>
+    public byte AlphaAt(int x, int y) => (pixels ?? throw new InvalidOperationException("The atlas is only in its texture now."))[(((y * Width) + x) * 2) + 1];
+
+    /// <summary>The atlas is kept in memory beside its texture (it is not, once the texture is made).</summary>
+    public bool HoldsPixels => pixels is not null;
 
     /// <summary>The bucket whose bitmaps draw best at <paramref name="pixelSize"/>: the smallest not much smaller than it.</summary>
     public static int BucketFor(float pixelSize)
@@ -128,9 +139,12 @@ public sealed unsafe class GlyphAtlas : IDisposable
                 end++;
             }
 
+            var keptBefore = keepsPixels;
             if (!Rasterise(stack.Bitmap(pending[start].Bitmap).Face, pending[start].Bucket, start, end))
             {
-                log.Info($"font: the glyph atlas is full ({Width} x {packer.MaxHeight}); it starts again with the glyphs in use.");
+                log.Info(keepsPixels != keptBefore
+                    ? "font: the glyph atlas could not be read back from its texture to grow; it starts again with the glyphs in use."
+                    : $"font: the glyph atlas is full ({Width} x {packer.MaxHeight}); it starts again with the glyphs in use.");
                 Start();
                 return false;
             }
@@ -145,6 +159,20 @@ public sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>Brings the texture up to date with the rasterised glyphs; on the window's thread only.</summary>
     public void Upload()
     {
+        if (pixels is null)
+        {
+            foreach (var (rect, block) in waiting)
+            {
+                fixed (byte* data = block)
+                {
+                    Raylib.UpdateTextureRec(texture, rect, data);
+                }
+            }
+
+            waiting.Clear();
+            return;
+        }
+
         fixed (byte* data = pixels)
         {
             if (resized || !hasTexture)
@@ -170,6 +198,10 @@ public sealed unsafe class GlyphAtlas : IDisposable
         resized = false;
         dirtyTop = int.MaxValue;
         dirtyBottom = 0;
+        if (hasTexture && !keepsPixels)
+        {
+            pixels = null;
+        }
     }
 
     public void Dispose()
@@ -198,9 +230,43 @@ public sealed unsafe class GlyphAtlas : IDisposable
         slots.Clear();
         slotsOfBitmap.Clear();
         pending.Clear();
+        waiting.Clear();
         Height = FirstHeight;
         pixels = NewPixels(Height);
         resized = true;
+    }
+
+    // The atlas as its texture holds it, with the glyphs that wait for the next upload put in; null when
+    // the graphics library does not give it back.
+    private byte[]? ReadBack()
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Data is null || image.Width != Width || image.Height != Height || image.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                return null;
+            }
+
+            var copy = new byte[Width * Height * 2];
+            new ReadOnlySpan<byte>(image.Data, copy.Length).CopyTo(copy);
+
+            foreach (var (rect, block) in waiting)
+            {
+                var w = (int)rect.Width;
+                for (var row = 0; row < (int)rect.Height; row++)
+                {
+                    block.AsSpan(row * w * 2, w * 2).CopyTo(copy.AsSpan(((((int)rect.Y + row) * Width) + (int)rect.X) * 2));
+                }
+            }
+
+            waiting.Clear();
+            return copy;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     // Grey is white everywhere; only the alpha carries the glyphs, so tinting gives the text its colour.
@@ -239,7 +305,10 @@ public sealed unsafe class GlyphAtlas : IDisposable
                 }
 
                 slot = slot with { X = x + Gap, Y = y + Gap, Width = glyph.Width, Height = glyph.Height, OffsetX = glyph.OffsetX, OffsetY = glyph.OffsetY };
-                Copy(glyph.Pixels, slot);
+                if (!Copy(glyph.Pixels, slot))
+                {
+                    return false;
+                }
             }
 
             slotsOfBitmap[pending[p].Bitmap][bucket] = slots.Count;
@@ -261,9 +330,35 @@ public sealed unsafe class GlyphAtlas : IDisposable
         return true;
     }
 
-    private void Copy(byte[] source, in AtlasGlyph slot)
+    // False when the atlas had to grow and could not be read back from its texture.
+    private bool Copy(byte[] source, in AtlasGlyph slot)
     {
         var bottom = slot.Y + slot.Height + Gap;
+        if (pixels is null && bottom <= Height)
+        {
+            // Grey is white, as everywhere in the atlas; the gap around the glyph is clear in the texture already.
+            var block = new byte[slot.Width * slot.Height * 2];
+            for (var p = 0; p < slot.Width * slot.Height; p++)
+            {
+                block[p * 2] = 255;
+                block[(p * 2) + 1] = source[p];
+            }
+
+            waiting.Add((new Rectangle(slot.X, slot.Y, slot.Width, slot.Height), block));
+            return true;
+        }
+
+        if (pixels is null)
+        {
+            if (ReadBack() is not { } back)
+            {
+                keepsPixels = true;
+                return false;
+            }
+
+            pixels = back;
+        }
+
         if (bottom > Height)
         {
             var grown = Height;
@@ -291,5 +386,6 @@ public sealed unsafe class GlyphAtlas : IDisposable
 
         dirtyTop = Math.Min(dirtyTop, slot.Y - Gap);
         dirtyBottom = Math.Max(dirtyBottom, bottom);
+        return true;
     }
 }

@@ -239,6 +239,13 @@ public static class GameWorldBuilder
             Drawn(land, $"Detail{k}", meshes.Details[k]).GetComponent<MeshRenderer>()!.DrawDistance = MapMeshes.DetailDrawDistance;
         }
 
+        for (var k = 0; k < meshes.Platforms.Count; k++)
+        {
+            var platform = Drawn(land, $"Platform{k}", meshes.Platforms[k].Near).GetComponent<MeshRenderer>()!;
+            platform.FarMesh = meshes.Platforms[k].Far;
+            platform.FarDistance = MapMeshes.FarTileDistance;
+        }
+
         for (var k = 0; k < meshes.Windmills.Count; k++)
         {
             var sails = Drawn(root, $"Sails{k}", meshes.Sails);

@@ -57,12 +57,22 @@ public sealed class MapMeshes
 
         var random = new Random(1000 + map.Id);
         PaintWater(tiles, map, terrain);
+
+        // Each platform is a mesh of its own, near and far, so it turns coarse by its own distance rather
+        // than its tile's: a tile is drawn whole out to 150 m past its edge, a platform at that range is
+        // a few pixels across.
+        var platforms = new List<(Mesh Near, Mesh Far)>();
         foreach (var station in map.Stations)
         {
-            var at = map.PoseOf(station).Position;
-            StationBuilder.PaintPlatform(tiles.At(at), map, station);
-            StationBuilder.PaintPlatform(tiles.FarAt(at), map, station);
+            var near = new MeshBuilder(keepGeometry: later is null);
+            StationBuilder.PaintPlatform(near, map, station);
+            var far = new MeshBuilder(keepGeometry: later is null);
+            StationBuilder.PaintFarPlatform(far, map, station);
+            Mesh Made(MeshBuilder b, string what) => later is null ? b.BuildAndRelease(what) : MeshBuilder.BuildLater(what, later);
+            platforms.Add((Made(near, $"{name}/Platform{station.Level}"), Made(far, $"{name}/PlatformFar{station.Level}")));
         }
+
+        Platforms = platforms;
 
         var windmills = new List<(Vector3, Quaternion)>();
         // Windmills belong to the farmland; the snow and the desert have none.
@@ -109,7 +119,7 @@ public sealed class MapMeshes
         // Folded here, off the frame that first draws the level (stand-ins are folded when filled, if ever).
         // In a window the folded form is all a tile keeps, nothing but the renderer reading the tiles; only
         // a run without a window has stand-ins, filled from a whole map's arrays, and it never folds ahead.
-        foreach (var mesh in onDemand ? [] : Tiles.Concat(FarTiles.OfType<Mesh>()).Concat(Details))
+        foreach (var mesh in onDemand ? [] : AllStatic())
         {
             SharedCorners.PrepareInPlace(mesh);
         }
@@ -134,9 +144,13 @@ public sealed class MapMeshes
     // Gives a stand-in tile the geometry of the tile of the same name.
     private void CopyInto(Mesh mesh)
     {
-        var source = Tiles.Concat(FarTiles.OfType<Mesh>()).Concat(Details).First(m => m.Name == mesh.Name);
-        mesh.SetGeometry(source.Vertices, source.Normals, source.Colors, source.Indices);
+        var source = AllStatic().First(m => m.Name == mesh.Name);
+        mesh.SetGeometry(source);
     }
+
+    // Every mesh of the map that never changes: the tiles, near and far, the details and the platforms.
+    private IEnumerable<Mesh> AllStatic() =>
+        Tiles.Concat(FarTiles.OfType<Mesh>()).Concat(Details).Concat(Platforms.SelectMany(p => new[] { p.Near, p.Far }));
 
     /// <summary>The ground a windmill's tower covers, for its shadow.</summary>
     public const float WindmillFootprint = 3.4f;
@@ -157,6 +171,9 @@ public sealed class MapMeshes
 
     /// <summary>The track's fine parts (sleepers, rail sides) in small tiles, drawn only near the camera.</summary>
     public IReadOnlyList<Mesh> Details { get; }
+
+    /// <summary>Each station's platform, shelter and signs (in the order of the map's stations), and its far version drawn beyond <see cref="FarTileDistance"/>.</summary>
+    public IReadOnlyList<(Mesh Near, Mesh Far)> Platforms { get; }
 
     public Mesh Sails { get; }
 

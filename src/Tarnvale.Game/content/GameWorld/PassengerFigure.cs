@@ -51,15 +51,16 @@ public static class PassengerFigure
 
         // First, so it is drawn under the figure's own parts; it walks with the figure. From afar each part
         // keeps its main block and drops what is a pixel there: hands, shoes, the neck, the faint ring of
-        // the shadow and the head's roundness.
+        // the shadow and the head's roundness; and the blocks' bottom faces, which from that far are only
+        // ever seen from above.
         Part(figure, Shadow, Vector3.Zero, default, default, b => GroundShadow(b, ShadowRadius), b => GroundShadow(b, ShadowRadius, ring: false));
-        void BodyShape(MeshBuilder b)
+        void BodyShape(MeshBuilder b, bool far)
         {
-            b.Box(new Vector3(0f, 1.12f, 0f), new Vector3(0.48f, 0.58f, 0.27f), shirt);
-            b.Box(new Vector3(0f, 0.86f, 0f), new Vector3(0.44f, 0.16f, 0.25f), trousers);
+            b.Box(new Vector3(0f, 1.12f, 0f), new Vector3(0.48f, 0.58f, 0.27f), shirt, bottom: !far);
+            b.Box(new Vector3(0f, 0.86f, 0f), new Vector3(0.44f, 0.16f, 0.25f), trousers, bottom: !far);
         }
 
-        Part(figure, Body, Vector3.Zero, shirt, trousers, BodyShape, BodyShape);
+        Part(figure, Body, Vector3.Zero, shirt, trousers, b => BodyShape(b, far: false), b => BodyShape(b, far: true));
         Part(figure, Head, new Vector3(0f, NeckHeight, 0f), skin, hair, b =>
         {
             b.Box(new Vector3(0f, 0.04f, 0f), new Vector3(0.12f, 0.1f, 0.12f), skin);
@@ -67,8 +68,8 @@ public static class PassengerFigure
             b.Box(new Vector3(0f, 0.34f, -0.03f), new Vector3(0.3f, 0.1f, 0.3f), hair);
         }, b =>
         {
-            b.Box(new Vector3(0f, 0.17f, 0f), new Vector3(0.28f, 0.3f, 0.28f), skin);
-            b.Box(new Vector3(0f, 0.34f, -0.03f), new Vector3(0.3f, 0.1f, 0.3f), hair);
+            b.Box(new Vector3(0f, 0.17f, 0f), new Vector3(0.28f, 0.3f, 0.28f), skin, bottom: false);
+            b.Box(new Vector3(0f, 0.34f, -0.03f), new Vector3(0.3f, 0.1f, 0.3f), hair, bottom: false);
         });
         foreach (var (legName, x) in new[] { (LegLeft, HipHalfSpacing), (LegRight, -HipHalfSpacing) })
         {
@@ -76,7 +77,7 @@ public static class PassengerFigure
             {
                 b.Box(new Vector3(0f, -LegLength / 2f, 0f), new Vector3(0.17f, LegLength - 0.05f, 0.2f), trousers);
                 b.Box(new Vector3(0f, -LegLength + 0.04f, 0.05f), new Vector3(0.18f, 0.09f, 0.3f), Color.FromHex("#222222"));
-            }, b => b.Box(new Vector3(0f, -LegLength / 2f, 0f), new Vector3(0.17f, LegLength, 0.2f), trousers));
+            }, b => b.Box(new Vector3(0f, -LegLength / 2f, 0f), new Vector3(0.17f, LegLength, 0.2f), trousers, bottom: false));
         }
 
         foreach (var (armName, x) in new[] { (ArmLeft, ShoulderHalfSpacing), (ArmRight, -ShoulderHalfSpacing) })
@@ -85,7 +86,7 @@ public static class PassengerFigure
             {
                 b.Box(new Vector3(0f, -ArmLength * 0.4f, 0f), new Vector3(0.13f, ArmLength * 0.8f, 0.15f), shirt.Shade(-0.08f));
                 b.Box(new Vector3(0f, -ArmLength * 0.9f, 0f), new Vector3(0.11f, ArmLength * 0.2f, 0.12f), skin);
-            }, b => b.Box(new Vector3(0f, -ArmLength * 0.5f, 0f), new Vector3(0.13f, ArmLength, 0.15f), shirt.Shade(-0.08f)));
+            }, b => b.Box(new Vector3(0f, -ArmLength * 0.5f, 0f), new Vector3(0.13f, ArmLength, 0.15f), shirt.Shade(-0.08f), bottom: false));
         }
 
         return figure;

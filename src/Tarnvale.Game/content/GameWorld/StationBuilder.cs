@@ -59,13 +59,24 @@ public static class StationBuilder
     private static readonly Color Flowers = Color.FromHex("#E8577A");
 
     /// <summary>Draws the platform, shelter and sign into <paramref name="scenery"/>.</summary>
-    public static void PaintPlatform(MeshBuilder scenery, MapDef map, StationDef station)
+    public static void PaintPlatform(MeshBuilder scenery, MapDef map, StationDef station) => Paint(scenery, map, station, far: false);
+
+    /// <summary>
+    /// The platform once more for a far tile, in the same places and colours but with half the faces: past
+    /// <see cref="MapMeshes.FarTileDistance"/> a pixel is a hand's width and more, so the slab follows the
+    /// line in fewer pieces, flat things (the kerb, the stripes, the numbers) are their faces that show
+    /// from afar, and what stands under the shelter's roof is left out.
+    /// </summary>
+    public static void PaintFarPlatform(MeshBuilder far, MapDef map, StationDef station) => Paint(far, map, station, far: true);
+
+    private static void Paint(MeshBuilder scenery, MapDef map, StationDef station, bool far)
     {
         var route = map.Route;
         var middle = map.DistanceOf(station);
         var side = station.Side == StationSide.Right ? 1f : -1f;
-        var piece = PlatformLength / PlatformPieces;
-        for (var k = 0; k < PlatformPieces; k++)
+        var pieces = far ? FarPlatformPieces : PlatformPieces;
+        var piece = PlatformLength / pieces;
+        for (var k = 0; k < pieces; k++)
         {
             var pose = route.PoseAt(middle - (PlatformLength / 2f) + ((k + 0.5f) * piece));
             var across = pose.Right * side;
@@ -74,13 +85,13 @@ public static class StationBuilder
             var centre = pose.Position + (across * (PlatformEdge + (PlatformWidth / 2f))) + new Vector3(0f, PlatformTop - (depth / 2f), 0f);
             using (scenery.Push(centre, along))
             {
-                scenery.Box(Vector3.Zero, new Vector3(PlatformWidth, depth, piece + 0.06f), Paving.Shade(-0.15f), Paving);
+                Block(scenery, far, Vector3.Zero, new Vector3(PlatformWidth, depth, piece + 0.06f), Paving.Shade(-0.15f), Paving);
             }
 
             var kerb = pose.Position + (across * (PlatformEdge + 0.2f)) + new Vector3(0f, PlatformTop + 0.01f, 0f);
             using (scenery.Push(kerb, along))
             {
-                scenery.Box(Vector3.Zero, new Vector3(0.2f, 0.03f, piece + 0.06f), Kerb);
+                Slab(scenery, Vector3.Zero, new Vector3(0.2f, 0.03f, piece + 0.06f), Kerb, far);
             }
         }
 
@@ -93,19 +104,23 @@ public static class StationBuilder
         {
             foreach (var x in new[] { -2.2f, 2.2f })
             {
-                scenery.Box(new Vector3(x, 1.25f, -0.5f), new Vector3(0.14f, 2.5f, 0.14f), ShelterFrame);
-                scenery.Box(new Vector3(x, 1.15f, 0.6f), new Vector3(0.14f, 2.3f, 0.14f), ShelterFrame);
+                Block(scenery, far, new Vector3(x, 1.25f, -0.5f), new Vector3(0.14f, 2.5f, 0.14f), ShelterFrame);
+                Block(scenery, far, new Vector3(x, 1.15f, 0.6f), new Vector3(0.14f, 2.3f, 0.14f), ShelterFrame);
             }
 
-            scenery.Box(new Vector3(0f, 1.2f, -0.55f), new Vector3(4.4f, 1.9f, 0.08f), Color.FromHex("#BFD9E8"));
+            Block(scenery, far, new Vector3(0f, 1.2f, -0.55f), new Vector3(4.4f, 1.9f, 0.08f), Color.FromHex("#BFD9E8"));
             using (scenery.Push(Matrix4x4.CreateRotationX(-0.12f) * Matrix4x4.CreateTranslation(0f, 2.5f, 0.05f)))
             {
-                scenery.Box(Vector3.Zero, new Vector3(5f, 0.14f, 1.9f), ShelterRoof.Shade(-0.2f), ShelterRoof);
+                Block(scenery, far, Vector3.Zero, new Vector3(5f, 0.14f, 1.9f), ShelterRoof.Shade(-0.2f), ShelterRoof);
             }
 
-            scenery.Box(new Vector3(0f, 0.45f, -0.25f), new Vector3(3f, 0.08f, 0.45f), Bench);
-            scenery.Box(new Vector3(-1.3f, 0.22f, -0.25f), new Vector3(0.1f, 0.44f, 0.4f), Bench.Shade(-0.2f));
-            scenery.Box(new Vector3(1.3f, 0.22f, -0.25f), new Vector3(0.1f, 0.44f, 0.4f), Bench.Shade(-0.2f));
+            // The bench, in the roof's shade: from afar it is lost under it.
+            if (!far)
+            {
+                Block(scenery, far, new Vector3(0f, 0.45f, -0.25f), new Vector3(3f, 0.08f, 0.45f), Bench);
+                Block(scenery, far, new Vector3(-1.3f, 0.22f, -0.25f), new Vector3(0.1f, 0.44f, 0.4f), Bench.Shade(-0.2f));
+                Block(scenery, far, new Vector3(1.3f, 0.22f, -0.25f), new Vector3(0.1f, 0.44f, 0.4f), Bench.Shade(-0.2f));
+            }
         }
 
         // The sign near the platform's far end, its face to the track.
@@ -114,22 +129,67 @@ public static class StationBuilder
         var signAt = signPose.Position + (signPose.Right * side * (PlatformEdge + PlatformWidth - 0.5f)) + new Vector3(0f, PlatformTop, 0f);
         using (scenery.Push(signAt, signFacing))
         {
-            scenery.Box(new Vector3(-0.75f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 0.1f), BoardFrame);
-            scenery.Box(new Vector3(0.75f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 0.1f), BoardFrame);
-            scenery.Box(new Vector3(0f, 2.2f, 0f), new Vector3(1.8f, 1.1f, 0.1f), BoardFrame);
-            scenery.Box(new Vector3(0f, 2.2f, 0.03f), new Vector3(1.62f, 0.92f, 0.08f), Board);
+            Block(scenery, far, new Vector3(-0.75f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 0.1f), BoardFrame);
+            Block(scenery, far, new Vector3(0.75f, 1.1f, 0f), new Vector3(0.1f, 2.2f, 0.1f), BoardFrame);
+            Block(scenery, far, new Vector3(0f, 2.2f, 0f), new Vector3(1.8f, 1.1f, 0.1f), BoardFrame);
+            Block(scenery, far, new Vector3(0f, 2.2f, 0.03f), new Vector3(1.62f, 0.92f, 0.08f), Board);
         }
 
-        PaintNumber(scenery, station.Level, signAt + new Vector3(0f, 2.2f, 0f) + (toTrack * 0.09f), toTrack);
-        PaintProps(scenery, map, station);
-        PaintStopZone(scenery, map, station);
+        PaintNumber(scenery, station.Level, signAt + new Vector3(0f, 2.2f, 0f) + (toTrack * 0.09f), toTrack, far: far);
+        PaintProps(scenery, map, station, far);
+        PaintStopZone(scenery, map, station, far);
+    }
+
+    // A box, without its bottom face from afar: seen from a far tile's distance, only from above.
+    private static void Block(MeshBuilder b, bool far, Vector3 centre, Vector3 size, Color color, Color? top = null) =>
+        b.Box(centre, size, color, top, bottom: !far);
+
+    /// <summary>How many pieces a far platform's slab follows the line in.</summary>
+    public const int FarPlatformPieces = 3;
+
+    /// <summary>
+    /// A thin box lying flat: whole near by, its top face alone from afar, where its edges are less than a
+    /// pixel high.
+    /// </summary>
+    private static void Slab(MeshBuilder b, Vector3 centre, Vector3 size, Color color, bool far)
+    {
+        if (!far)
+        {
+            b.Box(centre, size, color);
+            return;
+        }
+
+        var h = size * 0.5f;
+        var y = centre.Y + h.Y;
+        b.Quad(
+            new Vector3(centre.X - h.X, y, centre.Z - h.Z),
+            new Vector3(centre.X - h.X, y, centre.Z + h.Z),
+            new Vector3(centre.X + h.X, y, centre.Z + h.Z),
+            new Vector3(centre.X + h.X, y, centre.Z - h.Z),
+            color);
+    }
+
+    /// <summary>
+    /// A thin box standing face on (its front toward +Z): whole near by, its front face alone from afar,
+    /// where its edges are less than a pixel wide.
+    /// </summary>
+    private static void Plate(MeshBuilder b, Vector3 size, Color color, bool far)
+    {
+        if (!far)
+        {
+            b.Box(Vector3.Zero, size, color);
+            return;
+        }
+
+        var h = size * 0.5f;
+        b.Quad(new Vector3(-h.X, -h.Y, h.Z), new Vector3(h.X, -h.Y, h.Z), new Vector3(h.X, h.Y, h.Z), new Vector3(-h.X, h.Y, h.Z), color);
     }
 
     /// <summary>
     /// What makes a platform look used: two lamp posts toward its ends, a bin beside the shelter and
-    /// planters of flowers along the back.
+    /// planters of flowers along the back. From afar the bin is its body and a planter one box, flowers on top.
     /// </summary>
-    private static void PaintProps(MeshBuilder scenery, MapDef map, StationDef station)
+    private static void PaintProps(MeshBuilder scenery, MapDef map, StationDef station, bool far)
     {
         var route = map.Route;
         var middle = map.DistanceOf(station);
@@ -145,24 +205,38 @@ public static class StationBuilder
         {
             using (Back(along, 0.35f))
             {
-                scenery.Box(new Vector3(0f, 1.6f, 0f), new Vector3(0.12f, 3.2f, 0.12f), LampPost);
-                scenery.Box(new Vector3(0f, 3.25f, 0f), new Vector3(0.5f, 0.22f, 0.5f), LampPost);
-                scenery.Box(new Vector3(0f, 3.05f, 0f), new Vector3(0.36f, 0.24f, 0.36f), LampGlass);
+                Block(scenery, far, new Vector3(0f, 1.6f, 0f), new Vector3(0.12f, 3.2f, 0.12f), LampPost);
+                Block(scenery, far, new Vector3(0f, 3.25f, 0f), new Vector3(0.5f, 0.22f, 0.5f), LampPost);
+                Block(scenery, far, new Vector3(0f, 3.05f, 0f), new Vector3(0.36f, 0.24f, 0.36f), LampGlass);
             }
         }
 
         using (Back(-1.2f, 0.45f))
         {
-            scenery.Box(new Vector3(0f, 0.42f, 0f), new Vector3(0.5f, 0.84f, 0.5f), ShelterFrame);
-            scenery.Box(new Vector3(0f, 0.87f, 0f), new Vector3(0.56f, 0.08f, 0.56f), ShelterFrame.Shade(-0.2f));
+            if (far)
+            {
+                Block(scenery, far, new Vector3(0f, 0.455f, 0f), new Vector3(0.5f, 0.91f, 0.5f), ShelterFrame, ShelterFrame.Shade(-0.2f));
+            }
+            else
+            {
+                Block(scenery, far, new Vector3(0f, 0.42f, 0f), new Vector3(0.5f, 0.84f, 0.5f), ShelterFrame);
+                Block(scenery, far, new Vector3(0f, 0.87f, 0f), new Vector3(0.56f, 0.08f, 0.56f), ShelterFrame.Shade(-0.2f));
+            }
         }
 
         foreach (var along in new[] { -4f, 5f })
         {
             using (Back(along, 0.45f))
             {
-                scenery.Box(new Vector3(0f, 0.25f, 0f), new Vector3(0.6f, 0.5f, 1.4f), Bench);
-                scenery.Box(new Vector3(0f, 0.58f, 0f), new Vector3(0.5f, 0.2f, 1.3f), Flowers);
+                if (far)
+                {
+                    Block(scenery, far, new Vector3(0f, 0.34f, 0f), new Vector3(0.6f, 0.68f, 1.4f), Bench, Flowers);
+                }
+                else
+                {
+                    Block(scenery, far, new Vector3(0f, 0.25f, 0f), new Vector3(0.6f, 0.5f, 1.4f), Bench);
+                    Block(scenery, far, new Vector3(0f, 0.58f, 0f), new Vector3(0.5f, 0.2f, 1.3f), Flowers);
+                }
             }
         }
     }
@@ -181,7 +255,7 @@ public static class StationBuilder
     /// far end, on the side away from the platform, a tall white board rimmed in red with the station's number facing
     /// the train as it comes.
     /// </summary>
-    private static void PaintStopZone(MeshBuilder scenery, MapDef map, StationDef station)
+    private static void PaintStopZone(MeshBuilder scenery, MapDef map, StationDef station, bool far)
     {
         var route = map.Route;
         var middle = map.DistanceOf(station);
@@ -194,7 +268,7 @@ public static class StationBuilder
             var along = Engine.Core.Rotation.LookRotation(Flat(pose.Tangent));
             using (scenery.Push(pose.Position + new Vector3(0f, -TrackBuilder.RailHeight + 0.03f, 0f), along))
             {
-                scenery.Box(Vector3.Zero, new Vector3(width, 0.05f, stripe + 0.02f), k % 2 == 0 ? StopYellow : StopWhite);
+                Slab(scenery, Vector3.Zero, new Vector3(width, 0.05f, stripe + 0.02f), k % 2 == 0 ? StopYellow : StopWhite, far);
             }
         }
 
@@ -207,12 +281,12 @@ public static class StationBuilder
         var foot = near.Position + (near.Right * away * (PlatformEdge + 0.9f));
         using (scenery.Push(foot, facing))
         {
-            scenery.Box(new Vector3(0f, (StopBoardHeight - 1f) / 2f, 0f), new Vector3(0.22f, StopBoardHeight - 1f, 0.22f), BoardFrame);
-            scenery.Box(new Vector3(0f, StopBoardHeight, -0.02f), new Vector3(StopBoardSize.X + 0.4f, StopBoardSize.Y + 0.4f, 0.12f), StopRed);
-            scenery.Box(new Vector3(0f, StopBoardHeight, 0.02f), new Vector3(StopBoardSize.X, StopBoardSize.Y, 0.1f), Board);
+            Block(scenery, far, new Vector3(0f, (StopBoardHeight - 1f) / 2f, 0f), new Vector3(0.22f, StopBoardHeight - 1f, 0.22f), BoardFrame);
+            Block(scenery, far, new Vector3(0f, StopBoardHeight, -0.02f), new Vector3(StopBoardSize.X + 0.4f, StopBoardSize.Y + 0.4f, 0.12f), StopRed);
+            Block(scenery, far, new Vector3(0f, StopBoardHeight, 0.02f), new Vector3(StopBoardSize.X, StopBoardSize.Y, 0.1f), Board);
         }
 
-        PaintNumber(scenery, station.Level, foot + new Vector3(0f, StopBoardHeight, 0f) + (toTrain * 0.09f), toTrain, 2.4f);
+        PaintNumber(scenery, station.Level, foot + new Vector3(0f, StopBoardHeight, 0f) + (toTrain * 0.09f), toTrain, 2.4f, far);
     }
 
     /// <summary>
@@ -288,8 +362,8 @@ public static class StationBuilder
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    // Seven-segment digits of boxes, left to right as seen from the track.
-    private static void PaintNumber(MeshBuilder scenery, int number, Vector3 centre, Vector3 toViewer, float scale = 1f)
+    // Seven-segment digits of boxes, left to right as seen from the track; from afar only their faces.
+    private static void PaintNumber(MeshBuilder scenery, int number, Vector3 centre, Vector3 toViewer, float scale = 1f, bool far = false)
     {
         var text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var viewerRight = RouteSpline.RightOf(-toViewer);
@@ -311,7 +385,7 @@ public static class StationBuilder
                 var size = horizontal ? new Vector3(width, bar, 0.04f) : new Vector3(bar, (height / 2f) + (bar / 2f), 0.04f);
                 using (scenery.Push(at, facing))
                 {
-                    scenery.Box(Vector3.Zero, size, Digit);
+                    Plate(scenery, size, Digit, far);
                 }
             }
         }

@@ -148,20 +148,58 @@ public sealed class Terrain
                     }
                 }
 
+                // Only where a near tile's finer edge dips below the far edge can the sky show between the two,
+                // and only seen from the neighbour's side; an edge on the map's rim has no neighbour at all.
                 var middle = new Vector2(tileCentre.X, tileCentre.Z);
                 for (var a = 0; a + 1 < xs.Length; a++)
                 {
-                    Skirt(builder, Corner(xs[a], zs[0]), Corner(xs[a + 1], zs[0]), middle, look);
-                    Skirt(builder, Corner(xs[a], zs[^1]), Corner(xs[a + 1], zs[^1]), middle, look);
+                    if (zs[0] > 0 && DipsBelow(xs[a], xs[a + 1], zs[0], alongX: true))
+                    {
+                        Skirt(builder, Corner(xs[a], zs[0]), Corner(xs[a + 1], zs[0]), middle, look);
+                    }
+
+                    if (zs[^1] < Rows && DipsBelow(xs[a], xs[a + 1], zs[^1], alongX: true))
+                    {
+                        Skirt(builder, Corner(xs[a], zs[^1]), Corner(xs[a + 1], zs[^1]), middle, look);
+                    }
                 }
 
                 for (var b = 0; b + 1 < zs.Length; b++)
                 {
-                    Skirt(builder, Corner(xs[0], zs[b]), Corner(xs[0], zs[b + 1]), middle, look);
-                    Skirt(builder, Corner(xs[^1], zs[b]), Corner(xs[^1], zs[b + 1]), middle, look);
+                    if (xs[0] > 0 && DipsBelow(zs[b], zs[b + 1], xs[0], alongX: false))
+                    {
+                        Skirt(builder, Corner(xs[0], zs[b]), Corner(xs[0], zs[b + 1]), middle, look);
+                    }
+
+                    if (xs[^1] < Columns && DipsBelow(zs[b], zs[b + 1], xs[^1], alongX: false))
+                    {
+                        Skirt(builder, Corner(xs[^1], zs[b]), Corner(xs[^1], zs[b + 1]), middle, look);
+                    }
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the fine grid line <paramref name="line"/> between its corners <paramref name="from"/> and
+    /// <paramref name="to"/> (along x, or along z) goes lower anywhere than the straight far edge between
+    /// those two corners does.
+    /// </summary>
+    private bool DipsBelow(int from, int to, int line, bool alongX)
+    {
+        const float tolerance = 0.01f;
+        float Height(int k) => alongX ? heights[k, line] : heights[line, k];
+        var (start, end) = (Height(from), Height(to));
+        for (var k = from + 1; k < to; k++)
+        {
+            var straight = start + ((end - start) * (k - from) / (to - from));
+            if (Height(k) < straight - tolerance)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>How many fine cells a far facet spans, about.</summary>
@@ -192,7 +230,8 @@ public sealed class Terrain
         builder.Quad(a, b, b - down, a - down, color);
     }
 
-    private Vector3 Corner(int i, int j) => new(Origin.X + (i * CellSize), heights[i, j], Origin.Y + (j * CellSize));
+    /// <summary>The ground's grid corner (<paramref name="i"/>, <paramref name="j"/>), as the facets have it.</summary>
+    internal Vector3 Corner(int i, int j) => new(Origin.X + (i * CellSize), heights[i, j], Origin.Y + (j * CellSize));
 
     // One grid cell as two facets, split along one diagonal or the other.
     private void Cell(MeshBuilder builder, Vector3 p00, Vector3 p10, Vector3 p01, Vector3 p11, bool rising, MapLook look, int i, int j)

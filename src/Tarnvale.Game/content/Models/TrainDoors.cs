@@ -235,8 +235,7 @@ public sealed class TrainDoors : Component
                 Leaves(builder, spots[i / 2], i % 2 == 1 ? 1f : -1f, Smooth(open[i]));
             }
 
-            var built = builder.Build(mesh.Name);
-            mesh.SetGeometry(built.Vertices, built.Normals, built.Colors, built.Indices);
+            mesh.SetGeometry(builder.Build(mesh.Name));
         }
 
         private static float Smooth(float t) => t * t * (3f - (2f * t));

@@ -139,7 +139,7 @@ public static class TrainModelBuilder
             if (!Cache.TryGetValue(key, out var entry))
             {
                 var onDemand = GeometryOnDemand;
-                entry = new MadeOnce<MeshSet>(() => onDemand ? MakeOnDemand(key) : Make(key));
+                entry = new MadeOnce<MeshSet>(() => onDemand ? MakeOnDemand(key) : FoldedAhead(Make(key)));
                 Cache[key] = entry;
             }
 
@@ -163,8 +163,7 @@ public static class TrainModelBuilder
         {
             Mesh = MeshBuilder.BuildLater(shape.Mesh.Name, mesh =>
             {
-                var source = pick(whole.Value).Mesh;
-                mesh.SetGeometry(source.Vertices, source.Normals, source.Colors, source.Indices);
+                mesh.SetGeometry(pick(whole.Value).Mesh);
             }),
         };
 
@@ -221,6 +220,19 @@ public static class TrainModelBuilder
     }
 
     private static Shape Shaped(Mesh mesh, DoorSpot[] doors) => new(mesh, doors, mesh.SolidBounds());
+
+    // Where a window draws the trains, each vehicle's corners are folded on the thread that made it rather
+    // than in the frame that first shows it, and the folded form is all the mesh keeps: nothing but the
+    // renderer reads a vehicle's geometry once its doorways and body bounds are worked out.
+    private static MeshSet FoldedAhead(MeshSet set)
+    {
+        foreach (var mesh in new[] { set.Locomotive.Mesh, set.Carriage.Mesh, set.Tail.Mesh }.Distinct())
+        {
+            SharedCorners.PrepareInPlace(mesh);
+        }
+
+        return set;
+    }
 
     private sealed record Shape(Mesh Mesh, DoorSpot[] Doors, (Vector3 Min, Vector3 Max) Body);
 
