@@ -92,6 +92,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly ViewPlan plan = new();
     // The main view as it was when it last changed (see MainViewUnchanged).
     private readonly ViewPlan changedAt = new();
+
+    // Which of the main view's meshes, in its order, moved while the rest held still.
+    private readonly List<bool> moving = [];
     private readonly Shader shader;
     private readonly Shader skyShader;
     private readonly Material material;
@@ -121,11 +124,11 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     /// <summary>
     /// Draws one triangle behind the camera the way a level is drawn (lit, with and without blending, and
-    /// the sky), so nothing reaches the screen. Software GL compiles a shader anew for each state it is
-    /// drawn in, at the first draw in that state; done here, on a menu's frame, the level's first 3D frame
-    /// no longer pays for it.
+    /// the sky), so nothing reaches the picture being drawn. Software GL compiles a shader anew for each
+    /// state (and kind of picture) it is drawn in, at the first draw in that state; done on a menu's frame
+    /// (as the renderer is made, into the window), the level's first 3D frame no longer pays for it.
     /// </summary>
-    private void WarmUp()
+    public void WarmUp()
     {
         var m = Allocate(3, 3);
         for (var i = 0; i < 3; i++)
@@ -154,12 +157,21 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
     /// <summary>
     /// Whether the main view worked out by the last <see cref="PlanMainView"/> draws what the one before it
-    /// drew: the same light, sky and window size, the same meshes in the same places, and the camera where
-    /// it stood when the view last changed, give or take a settling camera's creep of less than a pixel
-    /// (<see cref="ViewPlan.SettleDistance"/>; measured from where the view last changed, so the creep never
-    /// adds up to more).
+    /// drew, apart from its moving meshes (<see cref="MovingMeshes"/>): the same light, sky and window size,
+    /// the same meshes, the still ones in the same places, and the camera where it stood when the view last
+    /// changed, give or take a settling camera's creep of less than a pixel (<see cref="ViewPlan.SettleDistance"/>;
+    /// measured from where the view last changed, so the creep never adds up to more).
     /// </summary>
     public bool MainViewUnchanged { get; private set; }
+
+    /// <summary>
+    /// How many of the main view's meshes moved (turned, walked, changed shape) while the rest of it held
+    /// still; they stay counted as moving until the view itself changes.
+    /// </summary>
+    public int MovingMeshes { get; private set; }
+
+    /// <summary>Grows whenever the main view's set of moving meshes changes, so a picture of its still part can tell it is out of date.</summary>
+    public int MovingSet { get; private set; }
 
     /// <summary>
     /// Works out what the main camera sees this frame (which meshes, in which detail, with which light),
@@ -173,28 +185,68 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         if (registry.MainCamera is not { } camera)
         {
             plan.Clear();
-            changedAt.Clear();
-            MainViewUnchanged = false;
+            ViewChanged();
             return false;
         }
 
         Plan(plan, camera, registry, RenderSettings.For(world), width, height);
-        MainViewUnchanged = plan.SettledAs(changedAt);
-        if (!MainViewUnchanged)
+        if (!plan.SettledApartFromMoving(changedAt))
         {
-            changedAt.CopyFrom(plan);
+            ViewChanged();
+            return true;
+        }
+
+        // The same view: what was drawn differently from where the view last changed is moving in it.
+        MainViewUnchanged = true;
+        for (var i = 0; i < plan.Items.Count; i++)
+        {
+            if (!moving[i] && !plan.SameItem(changedAt, i))
+            {
+                moving[i] = true;
+                MovingMeshes++;
+                MovingSet++;
+            }
         }
 
         return true;
     }
 
-    /// <summary>Draws the sky and the world as the last <see cref="PlanMainView"/> worked the main view out.</summary>
-    public void DrawMainView()
+    private void ViewChanged()
+    {
+        MainViewUnchanged = false;
+        changedAt.CopyFrom(plan);
+        moving.Clear();
+        moving.AddRange(Enumerable.Repeat(false, plan.Items.Count));
+        if (MovingMeshes > 0)
+        {
+            MovingMeshes = 0;
+            MovingSet++;
+        }
+    }
+
+    /// <summary>
+    /// Draws the sky and the world as the last <see cref="PlanMainView"/> worked the main view out; with
+    /// <paramref name="stillOnly"/> leaves its moving meshes out, for a picture they are drawn over.
+    /// </summary>
+    public void DrawMainView(bool stillOnly = false)
     {
         LastDrawCalls = 0;
         if (plan.Planned)
         {
-            Submit(plan);
+            Submit(plan, stillOnly ? Part.Still : Part.All);
+        }
+    }
+
+    /// <summary>
+    /// Draws only the main view's moving meshes, over a picture of the rest of it that brought its depth
+    /// along, so they go behind what stands in front of them as they would in the whole view.
+    /// </summary>
+    public void DrawMovingMeshes()
+    {
+        LastDrawCalls = 0;
+        if (plan.Planned && MovingMeshes > 0)
+        {
+            Submit(plan, Part.Moving);
         }
     }
 
@@ -219,7 +271,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             Raylib.ClearBackground(ToRl(camera.DrawSky ? settings.SkyHorizon : camera.ClearColor));
             Plan(targetPlan, camera, registry, settings, target.Width, target.Height);
             var calls = LastDrawCalls;
-            Submit(targetPlan);
+            Submit(targetPlan, Part.All);
             LastDrawCalls = calls;
             Raylib.EndTextureMode();
         }
@@ -331,9 +383,17 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         into.Planned = true;
     }
 
-    private void Submit(ViewPlan planned)
+    /// <summary>Which meshes of a view a drawing takes: all, or the still or the moving ones of the main view.</summary>
+    private enum Part
     {
-        if (planned.Sky is { } sky)
+        All,
+        Still,
+        Moving,
+    }
+
+    private void Submit(ViewPlan planned, Part part)
+    {
+        if (planned.Sky is { } sky && part != Part.Moving)
         {
             DrawSky(sky.Bottom, sky.Top, sky.Horizon, planned.Size.Width);
         }
@@ -344,8 +404,15 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         Raylib.BeginMode3D(planned.View);
         var unlitNow = float.NaN;
         var blending = true;
-        foreach (var item in planned.Items)
+        var items = CollectionsMarshal.AsSpan(planned.Items);
+        for (var i = 0; i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
+            if (part != Part.All && moving[i] != (part == Part.Moving))
+            {
+                continue;
+            }
+
             var unlit = item.Unlit ? 1f : 0f;
             if (unlit != unlitNow)
             {

@@ -36,6 +36,9 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     // The level under a modal panel's shade, kept while it is still; none on a graphics card, whose
     // multisampled window a plain texture could not stand in for (and which draws a level quickly anyway).
     private readonly StillBackdrop? backdrop;
+    private readonly Action drawStillView;
+    private readonly Action drawUnderShade;
+    private bool backdropHoldsInterface;
     private RaylibUiRenderer? ui;
     private World? world;
     private double frameStart = double.NaN;
@@ -55,6 +58,8 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
     {
         this.fonts = fonts;
         backdrop = keepsBackdrops ? new StillBackdrop() : null;
+        drawStillView = DrawStillView;
+        drawUnderShade = DrawUnderShade;
     }
 
     /// <summary>How a frame is drawn, worked out before its drawing begins.</summary>
@@ -66,11 +71,11 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         /// <summary>Only the interface from its full-screen cover on.</summary>
         Covered,
 
-        /// <summary>The kept picture of the level under a panel's shade, then the interface over the shade.</summary>
+        /// <summary>
+        /// The kept picture of the still level under a panel's shade (with the interface under the shade when
+        /// nothing moves), what moves in it, then the rest of the interface.
+        /// </summary>
         OverBackdrop,
-
-        /// <summary>Drawn whole, the picture under the shade kept on the way for the frames after.</summary>
-        KeepingBackdrop,
     }
 
     private RaylibSceneRenderer Scene => scene ??= new RaylibSceneRenderer();
@@ -221,12 +226,13 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
 
         // Clicks too quick for raylib are caught from the second frame on: nobody clicks a window not yet shown,
         // and the listener's own connection to the X server would hold back the first frame. So are the 3D
-        // renderer's shaders compiled, when the first frame had no 3D to draw.
+        // renderer's shaders compiled, when the first frame had no 3D to draw, and those of a kept level picture.
         if (!quickClicksAsked && !double.IsNaN(frameStart))
         {
             quickClicksAsked = true;
             input.QuickClicks = X11QuickClicks.TryOpen(line => log?.Info(line));
-            _ = Scene;
+            var view = Scene;
+            backdrop?.WarmUp(view.WarmUp);
         }
 
         var now = clock.Elapsed.TotalSeconds;
@@ -378,13 +384,15 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
             return FrameKind.Whole;
         }
 
-        var still = Scene.MainViewUnchanged && ui.UnderShadeUnchanged;
-        return backdrop.Plan(width, height, still) switch
-        {
-            StillBackdrop.Use.Show => FrameKind.OverBackdrop,
-            StillBackdrop.Use.Keep => FrameKind.KeepingBackdrop,
-            _ => FrameKind.Whole,
-        };
+        // With nothing moving, the interface under the shade goes into the picture too (it is most of what a
+        // frame under stacked panels costs); with something moving, that goes over the moving things each frame.
+        var view = Scene;
+        var moving = view.MovingMeshes > 0;
+        backdropHoldsInterface = !moving;
+        var still = view.MainViewUnchanged && (moving || ui.UnderShadeUnchanged);
+        return backdrop.Ready(width, height, still, view.MovingSet, moving, moving ? drawStillView : drawUnderShade)
+            ? FrameKind.OverBackdrop
+            : FrameKind.Whole;
     }
 
     private void Draw(World world, FrameKind kind)
@@ -392,15 +400,17 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         switch (kind)
         {
             case FrameKind.OverBackdrop:
-                backdrop!.DrawBack();
-                ui!.DrawOverShade(world);
-                return;
-            case FrameKind.KeepingBackdrop:
-                ClearAndDrawView(world);
-                ui!.DrawUnderShade(world);
-                backdrop!.Keep(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                ui.DrawOverShade(world);
-                return;
+                if (backdropHoldsInterface)
+                {
+                    backdrop!.DrawBack(withDepth: false);
+                    ui!.DrawOverShade(world);
+                    return;
+                }
+
+                // What moves in the still view goes over its picture, and the whole interface over both.
+                backdrop!.DrawBack(withDepth: true);
+                Scene.DrawMovingMeshes();
+                break;
             case FrameKind.Whole:
                 ClearAndDrawView(world);
                 break;
@@ -409,11 +419,28 @@ public sealed unsafe class RaylibWindow : IFrameBackend, IDisposable
         ui?.Draw(world);
     }
 
-    private void ClearAndDrawView(World world)
+    private void ClearAndDrawView(World world, bool stillOnly = false)
     {
         // Without a camera in the scene there is only the sky.
         Raylib.ClearBackground(RaylibSceneRenderer.BackgroundFor(world) is { } sky ? RaylibSceneRenderer.ToRl(sky) : ClearColor);
-        Scene.DrawMainView();
+        Scene.DrawMainView(stillOnly);
+    }
+
+    private void DrawUnderShade()
+    {
+        if (world is { } shown && ui is not null)
+        {
+            ClearAndDrawView(shown);
+            ui.DrawUnderShade(shown);
+        }
+    }
+
+    private void DrawStillView()
+    {
+        if (world is { } shown)
+        {
+            ClearAndDrawView(shown, stillOnly: true);
+        }
     }
 
     private static byte[] EncodePng(Image image)

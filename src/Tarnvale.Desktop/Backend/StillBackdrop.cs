@@ -1,104 +1,157 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tarnvale.Desktop.Backend;
 
 /// <summary>
-/// The level as it stands behind a modal panel's shade, kept as one picture: while nothing under the
-/// shade changes (the camera and the world behind are still, the interface under the shade the same) it
-/// is copied once out of the frame being drawn and shown again each frame, copied on opaque, and only the
-/// shade and the panel are drawn over it. On software GL that spares a win or video card's frames the
-/// whole 3D view, its sky and the interface under the shade, which made them the slowest frames of a level.
-/// A frame whose picture under the shade differs from the last is drawn as usual, and the kept picture
-/// is dropped, so a moving camera or a closing panel always shows what is there now.
-/// The picture is copied from the frame, whose depth buffer the 3D view already used, rather than drawn
-/// into a render texture of its own: at 1920 x 1080 that texture's depth buffer alone held 8 MB.
+/// The level as it stands behind a modal panel's shade, kept as one picture: while the 3D view is still
+/// (the camera and the world behind it) it is drawn once into a texture and shown again each frame,
+/// copied on opaque, and only the panel is drawn over it. On software GL that spares a win or video
+/// card's frames the whole 3D view and its sky, which made them the slowest frames of a level.
+/// With nothing moving, the picture holds the interface under the shade as well. The picture keeps its
+/// depth too: what moves in a still view (a windmill's sails, figures walking) is left out of it and
+/// drawn over it each frame, behind whatever stands in front of it, and then the whole interface. A
+/// frame whose view differs from the last is drawn as usual, and the kept picture is dropped, so a
+/// moving camera or a closing panel always shows what is there now.
 /// </summary>
-internal sealed unsafe partial class StillBackdrop : IDisposable
+internal sealed unsafe class StillBackdrop : IDisposable
 {
-    /// <summary>Frames in a row the level under the shade must be unchanged before it is kept.</summary>
+    /// <summary>Frames in a row the level under the shade must be unchanged before it is drawn into the texture.</summary>
     public const int StillFramesFirst = 2;
 
-    private const int GlTexture2D = 0x0DE1;
+    // Copies the picture and, through the fragment's depth, the depth it was drawn with.
+    private const string CopyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
 
-    private static bool copyMissing = !OperatingSystem.IsLinux();
+    private const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D depthTexture;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+            gl_FragDepth = texture(depthTexture, fragTexCoord).r;
+        }
+        """;
 
-    private Texture2D picture;
+    private RenderTexture2D target;
+    private Shader copy;
+    private int depthLoc = -1;
+    private bool copyTried;
     private bool holds;
+    private bool depthReadable;
     private int stillFrames;
+    private int heldSet;
 
-    /// <summary>How the coming frame uses the kept picture.</summary>
-    public enum Use
+    /// <summary>
+    /// Whether what moves in a still view can be drawn over the picture (its depth can be brought along);
+    /// false where the copying shader does not compile, and then a view with anything moving counts as changed.
+    /// Call with the window's GL context current.
+    /// </summary>
+    public bool KeepsDepth
     {
-        /// <summary>Not at all: the frame is drawn as usual.</summary>
-        None,
+        get
+        {
+            if (!copyTried)
+            {
+                copyTried = true;
+                copy = Raylib.LoadShaderFromMemory(CopyVertex, CopyFragment);
+                depthLoc = ShaderCheck.Compiled(copy) ? Raylib.GetShaderLocation(copy, "depthTexture") : -1;
+            }
 
-        /// <summary>The frame is drawn as usual, and what lies under the shade is kept with <see cref="Keep"/>.</summary>
-        Keep,
-
-        /// <summary>The kept picture covers the frame (<see cref="DrawBack"/>); only the shade and what is over it are drawn.</summary>
-        Show,
+            return depthLoc >= 0;
+        }
     }
 
     /// <summary>
-    /// Works out how a frame whose view under the shade is <paramref name="unchanged"/> since the last uses
-    /// the picture: kept once it has been so for <see cref="StillFramesFirst"/> frames, shown after that.
-    /// While it changes (or has not held still long enough) the picture is dropped and the frame drawn as usual.
+    /// Gets the picture ready for a frame whose view is <paramref name="unchanged"/> since the last frame,
+    /// apart from the moving things of <paramref name="movingSet"/> (<paramref name="anyMoving"/> when there are
+    /// any): drawn with <paramref name="drawStill"/>
+    /// once it has been so for <see cref="StillFramesFirst"/> frames, kept after that while the moving
+    /// things stay the same ones. False (and the picture dropped) while it changes or has not held still
+    /// long enough: the frame is drawn as usual. Call outside the frame's drawing.
     /// </summary>
-    public Use Plan(int width, int height, bool unchanged)
+    public bool Ready(int width, int height, bool unchanged, int movingSet, bool anyMoving, Action drawStill)
     {
-        if (!unchanged || width <= 0 || height <= 0 || copyMissing)
+        if (!unchanged || width <= 0 || height <= 0 || (holds && movingSet != heldSet) || (anyMoving && !KeepsDepth))
         {
             holds = false;
             stillFrames = 0;
-            return Use.None;
+            heldSet = movingSet;
+            return false;
         }
 
-        if (holds && picture.Width == width && picture.Height == height)
+        // Drawn into the texture only once the level has held still for a second frame too: something
+        // under the shade that changes every other frame would otherwise cost a copy more each time.
+        if (!holds && (++stillFrames < StillFramesFirst || movingSet != heldSet))
         {
-            return Use.Show;
+            heldSet = movingSet;
+            return false;
         }
 
-        // Kept only once the level has held still for a second frame too: something under the shade
-        // that changes every other frame would otherwise cost a copy more each time.
-        holds = false;
-        return ++stillFrames < StillFramesFirst ? Use.None : Use.Keep;
+        if (holds && target.Texture.Width == width && target.Texture.Height == height)
+        {
+            return true;
+        }
+
+        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            Release();
+            target = Load(width, height);
+        }
+
+        if (anyMoving && !depthReadable)
+        {
+            holds = false;
+            return false;
+        }
+
+        Raylib.BeginTextureMode(target);
+        drawStill();
+        Raylib.EndTextureMode();
+        holds = true;
+        heldSet = movingSet;
+        return true;
     }
 
     /// <summary>
-    /// Copies what has been drawn so far into the kept picture; called once the frame planned to keep it has
-    /// drawn everything under the shade, in whatever framebuffer the frame is drawn into.
+    /// Makes and shows a picture of one pixel, drawn into with <paramref name="drawHidden"/> and shown outside
+    /// the window, so software GL compiles the shaders for pictures like it on a menu's frame instead of
+    /// the first modal panel's. Call outside the frame's drawing.
     /// </summary>
-    public void Keep(int width, int height)
+    public void WarmUp(Action drawHidden)
     {
-        Rlgl.DrawRenderBatchActive();
-        if (picture.Id == 0 || picture.Width != width || picture.Height != height)
+        if (!KeepsDepth || LoadWithDepth(1, 1) is not { Id: not 0 } probe)
         {
-            Release();
-            picture = new Texture2D
-            {
-                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
+            return;
         }
 
-        try
-        {
-            BindTexture(GlTexture2D, picture.Id);
-            CopyTexSubImage2D(GlTexture2D, 0, 0, 0, 0, 0, width, height);
-            BindTexture(GlTexture2D, 0);
-            holds = true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Without the copy every frame is drawn whole, as with a moving level.
-            copyMissing = true;
-            Release();
-        }
+        Raylib.BeginTextureMode(probe);
+        drawHidden();
+        Raylib.EndTextureMode();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Raylib.BeginShaderMode(copy);
+        Raylib.SetShaderValueTexture(copy, depthLoc, probe.Depth);
+        Raylib.DrawTextureRec(probe.Texture, new Rectangle(0, 0, 1, -1), new Vector2(-4f, -4f), Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.DisableDepthTest();
+        Raylib.DrawTextureRec(probe.Texture, new Rectangle(0, 0, 1, -1), new Vector2(-4f, -4f), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.UnloadRenderTexture(probe);
     }
 
     /// <summary>There is no shade now (or the screen is covered): the picture goes, and its memory with it.</summary>
@@ -109,17 +162,35 @@ internal sealed unsafe partial class StillBackdrop : IDisposable
         Release();
     }
 
-    /// <summary>Covers the frame with the kept picture, pixel for pixel, without blending.</summary>
-    public void DrawBack()
+    /// <summary>
+    /// Covers the frame with the kept picture, pixel for pixel, without blending; <paramref name="withDepth"/>,
+    /// its depth with the picture's too, for moving things to be drawn into.
+    /// </summary>
+    public void DrawBack(bool withDepth)
     {
-        var w = picture.Width;
-        var h = picture.Height;
+        var w = target.Texture.Width;
+        var h = target.Texture.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        withDepth &= depthReadable;
+        if (withDepth)
+        {
+            // Cleared to the farthest, so every copied depth passes.
+            Rlgl.ClearScreenBuffers();
+            Rlgl.EnableDepthTest();
+            Raylib.BeginShaderMode(copy);
+            Raylib.SetShaderValueTexture(copy, depthLoc, target.Depth);
+        }
 
-        // Copied from a framebuffer, the picture is stored bottom row first.
-        Raylib.DrawTextureRec(picture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
+        // Render textures are stored bottom row first.
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
         Rlgl.DrawRenderBatchActive();
+        if (withDepth)
+        {
+            Raylib.EndShaderMode();
+            Rlgl.DisableDepthTest();
+        }
+
         Rlgl.EnableColorBlend();
     }
 
@@ -127,20 +198,67 @@ internal sealed unsafe partial class StillBackdrop : IDisposable
     {
         Release();
         holds = false;
+        if (ShaderCheck.Compiled(copy))
+        {
+            Raylib.UnloadShader(copy);
+        }
+
+        copy = default;
+    }
+
+    // The picture and its depth, which must be a texture to be copied (raylib's own render texture keeps it
+    // where no shader can read it); raylib's own where that cannot be had.
+    private RenderTexture2D Load(int width, int height)
+    {
+        if (KeepsDepth && LoadWithDepth(width, height) is { Id: not 0 } withDepth)
+        {
+            depthReadable = true;
+            return withDepth;
+        }
+
+        depthReadable = false;
+        return Raylib.LoadRenderTexture(width, height);
+    }
+
+    private static RenderTexture2D LoadWithDepth(int width, int height)
+    {
+
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        target.Depth = new Texture2D
+        {
+            Id = Rlgl.LoadTextureDepth(width, height, false),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Raylib.UnloadRenderTexture(target);
+            return default;
+        }
+
+        return target;
     }
 
     private void Release()
     {
-        if (picture.Id != 0)
+        if (target.Id != 0)
         {
-            Rlgl.UnloadTexture(picture.Id);
-            picture = default;
+            Raylib.UnloadRenderTexture(target);
+            target = default;
         }
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
-    private static partial void BindTexture(int target, uint texture);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glCopyTexSubImage2D")]
-    private static partial void CopyTexSubImage2D(int target, int level, int xOffset, int yOffset, int x, int y, int width, int height);
 }

@@ -71,6 +71,17 @@ internal sealed class ViewPlan
     /// </summary>
     public bool SettledAs(ViewPlan other) => Matches(other, SettleDistance);
 
+    /// <summary>
+    /// Like <see cref="SettledAs"/>, but only the meshes themselves and their order must be the same, not
+    /// their places, versions or colouring: the view is the same apart from things moving in it (sails
+    /// turning, figures walking), which <see cref="SameItem"/> tells apart.
+    /// </summary>
+    public bool SettledApartFromMoving(ViewPlan other) => Matches(other, SettleDistance, wholeItems: false);
+
+    /// <summary>Whether the mesh at <paramref name="index"/> of both plans is drawn the same: geometry, version, place and colouring.</summary>
+    public bool SameItem(ViewPlan other, int index) =>
+        index < Items.Count && index < other.Items.Count && Same(Items[index], other.Items[index]);
+
     /// <summary>Makes this plan a copy of <paramref name="other"/>, reusing its own list.</summary>
     public void CopyFrom(ViewPlan other)
     {
@@ -85,7 +96,7 @@ internal sealed class ViewPlan
         Background = other.Background;
     }
 
-    private bool Matches(ViewPlan other, float within)
+    private bool Matches(ViewPlan other, float within, bool wholeItems = true)
     {
         if (!Planned || !other.Planned || Size != other.Size || Clip != other.Clip || !SameLight(Light, other.Light, within)
             || Items.Count != other.Items.Count || !SameView(View, other.View, within) || !SameSky(Sky, other.Sky)
@@ -100,7 +111,7 @@ internal sealed class ViewPlan
         {
             ref readonly var a = ref items[i];
             ref readonly var b = ref theirs[i];
-            if (!ReferenceEquals(a.Mesh, b.Mesh) || a.Version != b.Version || a.Model != b.Model || a.Tint != b.Tint || a.Unlit != b.Unlit)
+            if (!ReferenceEquals(a.Mesh, b.Mesh) || (wholeItems && !Same(a, b)))
             {
                 return false;
             }
@@ -108,6 +119,9 @@ internal sealed class ViewPlan
 
         return true;
     }
+
+    private static bool Same(in PlannedMesh a, in PlannedMesh b) =>
+        ReferenceEquals(a.Mesh, b.Mesh) && a.Version == b.Version && a.Model == b.Model && a.Tint == b.Tint && a.Unlit == b.Unlit;
 
     private static bool SameView(Camera3D a, Camera3D b, float within) =>
         Near(a.Position, b.Position, within) && Near(a.Target, b.Target, within) && Near(a.Up, b.Up, within == 0f ? 0f : SettleTilt)

@@ -78,6 +78,49 @@ public sealed class ViewPlanTests
         Assert.False(sunNudged.SettledAs(from));
     }
 
+    public static TheoryData<string> Movements => ["train moved", "train tinted", "train unlit", "train rebuilt"];
+
+    [Theory]
+    [MemberData(nameof(Movements))]
+    public void A_mesh_moving_in_a_still_view_leaves_the_view_the_same_apart_from_that_mesh(string change)
+    {
+        var before = Plan();
+        var after = change switch
+        {
+            "train moved" => Plan(trainAt: new Vector3(0f, 0f, 0.5f)),
+            "train tinted" => Plan(trainTint: new EngineColor(1f, 0.9f, 0.9f)),
+            "train unlit" => Plan(trainUnlit: true),
+            _ => Plan(trainVersion: Train.Version + 1),
+        };
+
+        Assert.False(after.SettledAs(before));
+        Assert.True(after.SettledApartFromMoving(before));
+        Assert.True(after.SameItem(before, 0), "the tile stood still");
+        Assert.False(after.SameItem(before, 1), "the train moved");
+    }
+
+    public static TheoryData<string> ViewChanges => ["camera moved", "camera rolled", "window resized", "sun moved", "sky lower", "train gone", "train far mesh"];
+
+    [Theory]
+    [MemberData(nameof(ViewChanges))]
+    public void A_change_to_the_view_itself_or_to_which_meshes_it_shows_is_never_only_something_moving(string change)
+    {
+        var before = Plan();
+        var after = change switch
+        {
+            "camera moved" => Plan(eye: new Vector3(0f, 5f, -10.01f)),
+            "camera rolled" => Plan(up: Vector3.Normalize(new Vector3(0.01f, 1f, 0f))),
+            "window resized" => Plan(size: (1280, 720)),
+            "sun moved" => Plan(sun: new Vector3(0f, -1f, 0.1f)),
+            "sky lower" => Plan(skyBottom: 541),
+            "train gone" => Plan(withTrain: false),
+            _ => Plan(trainMesh: Tile),
+        };
+
+        Assert.False(after.SettledApartFromMoving(before));
+        Assert.False(before.SettledApartFromMoving(after));
+    }
+
     [Fact]
     public void A_copied_plan_draws_the_same_and_keeps_its_own_list()
     {
