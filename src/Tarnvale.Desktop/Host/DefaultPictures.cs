@@ -8,7 +8,9 @@ namespace Tarnvale.Desktop.Host;
 /// The desktop host's own pictures for the game's custom-picture slots, painted in code at 1920 x 1080:
 /// 1, the title poster (a little train on a hillside line under a summer sky); 2, the loading poster (a
 /// station at dusk); 3, the main-menu backdrop (rails running into a green valley). Each is painted
-/// and PNG-encoded once, at its first request (or ahead), and kept for the rest of the run as the host's answer.
+/// and PNG-encoded once, at its first request (or ahead), and kept for the rest of the run as that file;
+/// each answer is written afresh from it and let go once the game has read it, rather than kept as
+/// megabytes of text (the game knows a picture it has seen by a digest of the answer).
 /// </summary>
 public static class DefaultPictures
 {
@@ -20,17 +22,7 @@ public static class DefaultPictures
 
     private const string AnswerSeparator = "_QXR_";
 
-    // Each slot's whole "callImgArr" answer ("1_QXR_" and the Base64 PNG), made once: a loading screen
-    // asks again at every level, and one string serves every request.
-    private static readonly MadeOnce<string>[] Encoded =
-    [
-        new(() => Encode(1, PaintTitle)),
-        new(() => Encode(2, PaintStation)),
-        new(() => Encode(3, PaintValley)),
-    ];
-
-    // Each slot's PNG file alone, for a run without a window: its answers are written afresh from it at
-    // every request and let go once the game has read them, rather than kept as megabytes of text.
+    // Each slot's PNG file, painted and encoded once.
     private static readonly MadeOnce<byte[]>[] Files =
     [
         new(() => PngOf(PaintTitle)),
@@ -41,17 +33,11 @@ public static class DefaultPictures
     private static int warming;
 
     /// <summary>
-    /// The "callImgArr" answer for <paramref name="slot"/> ("slot_QXR_" and the picture), the same string
-    /// at every request, so neither side copies or reads the picture again; null for a slot without one
-    /// (or a slot not written as its plain number, or another separator).
+    /// The "callImgArr" answer for <paramref name="slot"/> ("slot_QXR_" and the picture), a new string
+    /// written from the picture's file at each request; null for a slot without one (or a slot not
+    /// written as its plain number, or another separator).
     /// </summary>
-    public static string? Answer(string slot, string separator) => Answer(slot, separator, keep: true);
-
-    /// <summary>
-    /// As <see cref="Answer(string, string)"/>; without <paramref name="keep"/> (a run without a window)
-    /// only the picture's file is kept and each answer is a new string made from it.
-    /// </summary>
-    public static string? Answer(string slot, string separator, bool keep)
+    public static string? Answer(string slot, string separator)
     {
         if (!int.TryParse(slot, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index)
             || index is < 1 or > Count || separator != AnswerSeparator
@@ -60,18 +46,15 @@ public static class DefaultPictures
             return null;
         }
 
-        WarmOthers(index, keep);
-        return keep ? Encoded[index - 1].Value : Write(index, Files[index - 1].Value);
+        WarmOthers(index);
+        return Write(index, Files[index - 1].Value);
     }
 
-    /// <summary>
-    /// Starts painting every picture on worker threads, for a host that will be asked for them soon; as
-    /// files alone without <paramref name="keep"/>.
-    /// </summary>
-    public static void PaintAhead(bool keep = true) => WarmOthers(0, keep);
+    /// <summary>Starts painting every picture on worker threads, for a host that will be asked for them soon.</summary>
+    public static void PaintAhead() => WarmOthers(0);
 
     /// <summary>
-    /// The picture of <paramref name="slot"/> as Base64 PNG (a copy out of its answer), or null for a slot
+    /// The picture of <paramref name="slot"/> as Base64 PNG, or null for a slot
     /// without one. The first request also starts painting the other pictures in the background: the
     /// game asks for them within seconds, and three pictures at once take no longer than one.
     /// </summary>
@@ -82,12 +65,12 @@ public static class DefaultPictures
             return null;
         }
 
-        WarmOthers(slot, keep: true);
-        return Encoded[slot - 1].Value[(PrefixOf(slot).Length)..];
+        WarmOthers(slot);
+        return Convert.ToBase64String(Files[slot - 1].Value);
     }
 
     // Once per run: every picture but the one asked for (0: all of them) starts painting on a worker.
-    private static void WarmOthers(int slot, bool keep)
+    private static void WarmOthers(int slot)
     {
         if (Interlocked.Exchange(ref warming, 1) == 0)
         {
@@ -98,14 +81,7 @@ public static class DefaultPictures
                     continue;
                 }
 
-                if (keep)
-                {
-                    Encoded[i].MakeAhead();
-                }
-                else
-                {
-                    Files[i].MakeAhead();
-                }
+                Files[i].MakeAhead();
             }
         }
     }
@@ -121,15 +97,13 @@ public static class DefaultPictures
         _ => throw new ArgumentOutOfRangeException(nameof(slot), slot, $"Pictures run from 1 to {Count}."),
     };
 
-    // The answer written straight into one string: no Base64 copy beside it.
-    private static string Encode(int slot, Func<PosterCanvas> paint) => Write(slot, PngOf(paint));
-
     private static byte[] PngOf(Func<PosterCanvas> paint)
     {
         var canvas = paint();
         return PngWriter.EncodeRgb(canvas.Width, canvas.Height, canvas.Pixels);
     }
 
+    // The answer written straight into one string: no Base64 copy beside it.
     private static string Write(int slot, byte[] png)
     {
         var prefix = PrefixOf(slot);

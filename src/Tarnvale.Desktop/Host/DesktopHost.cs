@@ -53,9 +53,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
     {
         if (UsesDefaultPictures)
         {
-            // As their files: each answer's megabyte of text is written when asked for and let go once
-            // the game has read it, in a window too (the game knows a picture again by its digest).
-            DefaultPictures.PaintAhead(keep: false);
+            DefaultPictures.PaintAhead();
         }
     }
 
@@ -89,7 +87,7 @@ public sealed class DesktopHost : IHostApplication, IWorldSystem
                 Send("callChannel", Config.ChannelMessage);
                 break;
             case "CustomizeImg":
-                Send("callImgArr", (UsesDefaultPictures ? DefaultPictures.Answer(parameter, PictureSeparator, keep: false) : null) ?? parameter + PictureSeparator + PictureData(parameter));
+                Send("callImgArr", (UsesDefaultPictures ? DefaultPictures.Answer(parameter, PictureSeparator) : null) ?? parameter + PictureSeparator + PictureData(parameter));
                 break;
             case "YinSiZhengCeVal":
                 Send("callYSVal", Config.PolicyText ?? HostWords.BuiltInPolicy);

@@ -41,7 +41,6 @@ public sealed class DefaultPicturesTests
         Assert.Equal((DefaultPictures.Width, DefaultPictures.Height), (decoded.Width, decoded.Height));
         Assert.Equal(painted.Pixels, decoded.Data);
         var answer = DefaultPictures.Answer(slot.ToString(System.Globalization.CultureInfo.InvariantCulture), "_QXR_");
-        Assert.Same(answer, DefaultPictures.Answer(slot.ToString(System.Globalization.CultureInfo.InvariantCulture), "_QXR_"));
         Assert.Equal($"{slot}_QXR_{DefaultPictures.Base64(slot)}", answer);
 
         // A picture, not a flat fill: the sky above differs from the ground below.
@@ -50,21 +49,18 @@ public sealed class DefaultPicturesTests
         Assert.NotEqual(top, bottom);
     }
 
-    // A run without a window keeps each picture as its file: every answer is the same text, written afresh.
+    // Each picture is kept as its file only: every answer is the same text, written afresh, so none stays held.
     [Theory]
     [InlineData("1")]
     [InlineData("3")]
-    public void Answers_not_kept_are_the_kept_text_written_afresh_each_time(string slot)
+    public void Every_answer_is_the_same_text_written_afresh(string slot)
     {
-        var kept = DefaultPictures.Answer(slot, "_QXR_", keep: true);
-        var first = DefaultPictures.Answer(slot, "_QXR_", keep: false);
-        var second = DefaultPictures.Answer(slot, "_QXR_", keep: false);
+        var first = DefaultPictures.Answer(slot, "_QXR_");
+        var second = DefaultPictures.Answer(slot, "_QXR_");
 
-        Assert.Equal(kept, first);
-        Assert.Equal(kept, second);
+        Assert.Equal(first, second);
         Assert.NotSame(first, second);
-        Assert.NotSame(kept, first);
-        Assert.Null(DefaultPictures.Answer("4", "_QXR_", keep: false));
+        Assert.Null(DefaultPictures.Answer("4", "_QXR_"));
     }
 
     [Theory]
