@@ -53,10 +53,11 @@ public sealed class LoadScene : LoadingSceneStart
     // The level's code (its scripts, physics, panels, the collections of its own value types) readied on a
     // worker while the bar fills, so the level's first frames do not pay for their first calls. Only where
     // frames are seen: a run without a window gets through its loading screens in a few frames anyway.
+    // Once a run: code readied stays ready, and listing the assemblies' types again would cost a loading frame.
     private static void ReadyLevelCode()
     {
         var world = World.Current;
-        if (!world.Presented)
+        if (!world.Presented || Interlocked.Exchange(ref levelCodeReadied, 1) != 0)
         {
             return;
         }
@@ -66,6 +67,8 @@ public sealed class LoadScene : LoadingSceneStart
         _ = CodeAhead.PrepareAhead([.. typeof(LoadScene).Assembly.GetTypes(), .. typeof(World).Assembly.GetTypes()], world.MainThread.Ended)
             .ContinueWith(t => log.Info($"Code readied ahead: {t.Result} types in {clock.ElapsedMilliseconds} ms."), TaskContinuationOptions.OnlyOnRanToCompletion);
     }
+
+    private static int levelCodeReadied;
 
     /// <summary>The sounds a level plays, made ahead on the loading screen (the coin's as the first passenger boards).</summary>
     public static readonly string[] LevelSounds = [SoundBank.Horn, SoundBank.Train, SoundBank.Win, SoundBank.Lost, SoundBank.FDBtn];
