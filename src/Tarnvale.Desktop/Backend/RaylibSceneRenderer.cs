@@ -215,8 +215,13 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     {
         MainViewUnchanged = false;
         changedAt.CopyFrom(plan);
+        // Filled by hand: a moving camera changes the view every frame, and this path allocates nothing.
         moving.Clear();
-        moving.AddRange(Enumerable.Repeat(false, plan.Items.Count));
+        for (var i = 0; i < plan.Items.Count; i++)
+        {
+            moving.Add(false);
+        }
+
         if (MovingMeshes > 0)
         {
             MovingMeshes = 0;
