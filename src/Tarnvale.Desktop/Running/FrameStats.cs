@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 
 namespace Tarnvale.Desktop.Running;
@@ -70,48 +72,61 @@ public sealed class FrameStats
 
     public string ToJson(string mode, double unscaledSeconds)
     {
-        var report = new
+        // Written field by field: the report is read by scripts, and a writer needs no reflection.
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            mode,
-            frames = Frames,
-            seconds = Math.Round(unscaledSeconds, 3),
-            meanMs = Round(Mean),
-            medianMs = Round(Percentile(0.5)),
-            p95Ms = Round(Percentile(0.95)),
-            p99Ms = Round(Percentile(0.99)),
-            maxMs = Round(Max),
-            firstFrameMs = FirstFrameMilliseconds is { } first ? Round(first) : (double?)null,
-            logicMedianMs = Round(all.Logic.Percentile(0.5)),
-            logicP99Ms = Round(all.Logic.Percentile(0.99)),
-            logicMaxMs = Round(all.Logic.Max),
-            logicFramesOver1Ms = all.OverBudget,
-            scenes = byScene.ToDictionary(
-                entry => entry.Key,
-                entry => new
-                {
-                    frames = entry.Value.Total.Count,
-                    meanMs = Round(entry.Value.Total.Mean),
-                    medianMs = Round(entry.Value.Total.Percentile(0.5)),
-                    p95Ms = Round(entry.Value.Total.Percentile(0.95)),
-                    p99Ms = Round(entry.Value.Total.Percentile(0.99)),
-                    maxMs = Round(entry.Value.Total.Max),
-                    logicMedianMs = Round(entry.Value.Logic.Percentile(0.5)),
-                    logicP99Ms = Round(entry.Value.Logic.Percentile(0.99)),
-                    logicMaxMs = Round(entry.Value.Logic.Max),
-                    logicFramesOver1Ms = entry.Value.OverBudget,
-                },
-                StringComparer.Ordinal),
-            slowestLogicFrames = slowest.Select(f => new
+            json.WriteStartObject();
+            json.WriteString("mode", mode);
+            json.WriteNumber("frames", Frames);
+            json.WriteNumber("seconds", Math.Round(unscaledSeconds, 3));
+            json.WriteNumber("meanMs", Round(Mean));
+            json.WriteNumber("medianMs", Round(Percentile(0.5)));
+            json.WriteNumber("p95Ms", Round(Percentile(0.95)));
+            json.WriteNumber("p99Ms", Round(Percentile(0.99)));
+            json.WriteNumber("maxMs", Round(Max));
+            if (FirstFrameMilliseconds is { } first)
             {
-                frame = f.Frame,
-                atSeconds = f.AtSeconds,
-                scene = f.Scene,
-                loadedScene = f.LoadedScene,
-                logicMs = f.LogicMilliseconds,
-            }),
-        };
+                json.WriteNumber("firstFrameMs", Round(first));
+            }
+            else
+            {
+                json.WriteNull("firstFrameMs");
+            }
 
-        return JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }) + Environment.NewLine;
+            WriteLogic(json, all);
+            json.WriteStartObject("scenes");
+            foreach (var (name, scene) in byScene)
+            {
+                json.WriteStartObject(name);
+                json.WriteNumber("frames", scene.Total.Count);
+                json.WriteNumber("meanMs", Round(scene.Total.Mean));
+                json.WriteNumber("medianMs", Round(scene.Total.Percentile(0.5)));
+                json.WriteNumber("p95Ms", Round(scene.Total.Percentile(0.95)));
+                json.WriteNumber("p99Ms", Round(scene.Total.Percentile(0.99)));
+                json.WriteNumber("maxMs", Round(scene.Total.Max));
+                WriteLogic(json, scene);
+                json.WriteEndObject();
+            }
+
+            json.WriteEndObject();
+            json.WriteStartArray("slowestLogicFrames");
+            foreach (var frame in slowest)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("frame", frame.Frame);
+                json.WriteNumber("atSeconds", frame.AtSeconds);
+                json.WriteString("scene", frame.Scene);
+                json.WriteString("loadedScene", frame.LoadedScene);
+                json.WriteNumber("logicMs", frame.LogicMilliseconds);
+                json.WriteEndObject();
+            }
+
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan) + Environment.NewLine;
     }
 
     // A short list kept in order: a slow frame is rare, so inserting into it costs nothing that matters.
@@ -131,6 +146,14 @@ public sealed class FrameStats
     }
 
     private static double Round(double milliseconds) => Math.Round(milliseconds, 4);
+
+    private static void WriteLogic(Utf8JsonWriter json, SceneFrames frames)
+    {
+        json.WriteNumber("logicMedianMs", Round(frames.Logic.Percentile(0.5)));
+        json.WriteNumber("logicP99Ms", Round(frames.Logic.Percentile(0.99)));
+        json.WriteNumber("logicMaxMs", Round(frames.Logic.Max));
+        json.WriteNumber("logicFramesOver1Ms", frames.OverBudget);
+    }
 
     private sealed class SceneFrames
     {
