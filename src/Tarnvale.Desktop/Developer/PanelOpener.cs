@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tarnvale.Engine.Core;
 using Tarnvale.Game.UI;
@@ -14,6 +15,10 @@ public static class PanelOpener
     public const string DefaultScene = "MainScene";
     public const float DelaySeconds = 1f;
 
+    // A panel the trimmer took out is one the game never shows: it is reported as unknown. Panels are
+    // classes, and the native program's one shared body of ShowPanel for classes serves every one of them.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A trimmed-away panel is never shown by the game; it is reported as unknown.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Panels are reference types: the shared generic code serves them all.")]
     public static void Install(World world, string request)
     {
         var at = request.IndexOf('@', StringComparison.Ordinal);

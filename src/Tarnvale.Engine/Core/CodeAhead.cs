@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -22,12 +23,23 @@ public static class CodeAhead
     private static int numericsWarmed;
 
     /// <summary>
+    /// Whether readying does anything: only with a JIT. A natively compiled program has all its code
+    /// ready before it starts, and readying would only list its types for nothing.
+    /// </summary>
+    public static bool Useful => RuntimeFeature.IsDynamicCodeSupported;
+
+    /// <summary>
     /// Starts readying, on the thread pool, the methods of <paramref name="types"/> and of the types nested
     /// in them (lambdas, iterators), then the rotation maths. A type readied before is skipped. The task
     /// gives how many types were new once all are ready; <paramref name="stop"/> ends it early.
     /// </summary>
     public static Task<int> PrepareAhead(IEnumerable<Type> types, CancellationToken stop = default)
     {
+        if (!Useful)
+        {
+            return Task.FromResult(0);
+        }
+
         var list = types.ToArray();
         return Task.Run(() =>
         {
@@ -40,6 +52,11 @@ public static class CodeAhead
     /// <summary>Readies the types now, on the calling thread; returns how many types were new.</summary>
     public static int Prepare(IReadOnlyList<Type> types, CancellationToken stop = default)
     {
+        if (!Useful)
+        {
+            return 0;
+        }
+
         var count = 0;
         var pending = new Stack<Type>(types);
         while (pending.Count > 0 && !stop.IsCancellationRequested)
@@ -69,6 +86,8 @@ public static class CodeAhead
     private static bool Readyable(Type type) =>
         !type.ContainsGenericParameters && !type.IsInterface && !type.IsPointer && !type.IsByRef && !type.IsArray && !type.IsPrimitive;
 
+    // Readying is a favour, not a need: a method the trimmer took out is one nothing calls, so it needs no readying.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "A trimmed-away method is never called, so it needs no readying.")]
     private static void PrepareType(Type type, Stack<Type> pending)
     {
         MethodBase[] methods;

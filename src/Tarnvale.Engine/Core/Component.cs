@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Tarnvale.Engine.Coroutines;
 using Tarnvale.Engine.Logging;
 using Tarnvale.Engine.Timing;
@@ -18,8 +19,12 @@ namespace Tarnvale.Engine.Core;
 /// starts nor updates, and its coroutines end.
 /// </para>
 /// </summary>
+[DynamicallyAccessedMembers(HookMembers)]
 public abstract class Component
 {
+    /// <summary>What of a component type is kept for finding the hooks it overrides (see <see cref="ComponentHookCache"/>).</summary>
+    internal const DynamicallyAccessedMemberTypes HookMembers = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool enabled = true;
 
     public GameObject GameObject { get; internal set; } = null!;

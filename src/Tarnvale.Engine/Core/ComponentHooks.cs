@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tarnvale.Engine.Core;
@@ -39,9 +40,12 @@ internal static class ComponentHookCache
         (ComponentHooks.OnDestroy, nameof(Component.OnDestroy)),
     ];
 
-    public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, Inspect);
+    // The types are a component's own (GetType() of a component): the annotation on Component keeps
+    // their methods, so the native program finds what it overrides as the JIT's does.
+    public static ComponentHooks For([DynamicallyAccessedMembers(Component.HookMembers)] Type type) =>
+        Cache.TryGetValue(type, out var hooks) ? hooks : Cache.GetOrAdd(type, Inspect(type));
 
-    private static ComponentHooks Inspect(Type type)
+    private static ComponentHooks Inspect([DynamicallyAccessedMembers(Component.HookMembers)] Type type)
     {
         var hooks = ComponentHooks.None;
         foreach (var (hook, method) in Methods)
@@ -55,7 +59,7 @@ internal static class ComponentHookCache
         return hooks;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.HookMembers)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return method is not null && method.DeclaringType != typeof(Component);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tarnvale.Engine.Core;
 
 /// <summary>
@@ -5,7 +7,8 @@ namespace Tarnvale.Engine.Core;
 /// thread, so whoever wants it later finds it made. A thread that wants it while another makes it waits
 /// for that one; it is never made twice.
 /// </summary>
-public sealed class MadeOnce<T>(Func<T> make)
+/// <remarks>The made types keep their parameterless constructor (where they have one) because <see cref="Lazy{T}"/> asks for it.</remarks>
+public sealed class MadeOnce<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>(Func<T> make)
 {
     private readonly Lazy<T> value = new(make, LazyThreadSafetyMode.ExecutionAndPublication);
 

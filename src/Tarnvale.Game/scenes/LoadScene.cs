@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Tarnvale.Engine.Core;
 using Tarnvale.Game.Content;
 using Tarnvale.Game.Content.GameWorld;
@@ -54,10 +55,13 @@ public sealed class LoadScene : LoadingSceneStart
     // worker while the bar fills, so the level's first frames do not pay for their first calls. Only where
     // frames are seen: a run without a window gets through its loading screens in a few frames anyway.
     // Once a run: code readied stays ready, and listing the assemblies' types again would cost a loading frame.
+    // A type the trimmer took out of a native build is one nothing uses: it needs no readying (and a
+    // native build readies nothing anyway).
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A trimmed-away type is never used, so it needs no readying.")]
     private static void ReadyLevelCode()
     {
         var world = World.Current;
-        if (!world.Presented || Interlocked.Exchange(ref levelCodeReadied, 1) != 0)
+        if (!world.Presented || !CodeAhead.Useful || Interlocked.Exchange(ref levelCodeReadied, 1) != 0)
         {
             return;
         }
