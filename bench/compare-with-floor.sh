@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # A level's frames beside the floor program's, measured back to back at one window size.
 # usage: bench/compare-with-floor.sh [WIDTHxHEIGHT] [SECONDS] [RUNS]
-# Builds both in Release, then per run: the floor, then the game on autopilot in a fresh data folder.
+# Builds both in Release (each a natively compiled program, made the same way: NativeProgram.targets),
+# then per run: the floor, then the game on autopilot in a fresh data folder.
 # Prints per run the load, frame median/p95/p99 (the game's from its GameScene frames), firstFrameMs and
 # peak resident memory (from /usr/bin/time), then the median of the runs and the ratios to the floor.
 set -euo pipefail
