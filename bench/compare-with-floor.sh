@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # A level's frames beside the floor program's, measured back to back at one window size.
 # usage: bench/compare-with-floor.sh [WIDTHxHEIGHT] [SECONDS] [RUNS]
-# Builds both in Release (each a natively compiled program, made the same way: NativeProgram.targets),
-# then per run: the floor, then the game on autopilot in a fresh data folder.
+# Builds both in Release, the same way (TARNVALE_NATIVE=true: both natively compiled, see
+# NativeProgram.targets), then per run: the floor, then the game on autopilot in a fresh data folder.
 # Prints per run the load, frame median/p95/p99 (the game's from its GameScene frames), firstFrameMs and
 # peak resident memory (from /usr/bin/time), then the median of the runs and the ratios to the floor.
 set -euo pipefail
@@ -14,12 +14,14 @@ out=$(mktemp -d /tmp/tarnvale-compare-XXXX)
 # GAME / FLOOR name built programs to compare instead (a copy of an older build, say).
 game=${GAME:-}
 floor=${FLOOR:-}
+build_args=()
+if [ "${TARNVALE_NATIVE:-}" = true ]; then build_args=(-p:TarnvaleNative=true); fi
 if [ -z "$game" ]; then
-  dotnet build -c Release "$root/src/Tarnvale.Desktop" -v q -nologo >/dev/null
+  dotnet build -c Release "${build_args[@]}" "$root/src/Tarnvale.Desktop" -v q -nologo >/dev/null
   game="$root/src/Tarnvale.Desktop/bin/Release/net10.0/tarnvale"
 fi
 if [ -z "$floor" ]; then
-  dotnet build -c Release "$root/bench/Tarnvale.Floor" -v q -nologo >/dev/null
+  dotnet build -c Release "${build_args[@]}" "$root/bench/Tarnvale.Floor" -v q -nologo >/dev/null
   floor="$root/bench/Tarnvale.Floor/bin/Release/net10.0/tarnvale-floor"
 fi
 screen="-screen 0 ${size/x/x}x24"
