@@ -82,7 +82,17 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
         """;
 
+    // raylib's buffers of a mesh, by the attribute they hold.
+    private const int PositionBuffer = 0;
+    private const int NormalBuffer = 2;
+    private const int ColorBuffer = 3;
+
     private readonly MeshUploads<Uploaded> uploaded = new();
+
+    // Kept between frames: a walking figure's corners are written over its buffers every frame.
+    private Vector3[] rewritePositions = [];
+    private Vector3[] rewriteNormals = [];
+    private uint[] rewriteColors = [];
     private readonly List<Uploaded> orphans = [];
     private long draws;
 
@@ -684,13 +694,23 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             return chunks;
         }
 
+        // Geometry that changes all the time (walking figures) keeps its buffers while it keeps its shape:
+        // its corners are written over them (drawn last in the frame before, whose drawing the swap has
+        // finished), instead of new buffers made every frame and the old ones freed the next.
+        if (had && mesh.Version > 1 && chunks.Unfolded == mesh.Indices.Length)
+        {
+            var rewritten = Rewrite(chunks, mesh);
+            uploaded.Renew(mesh, mesh.Version, rewritten);
+            return rewritten;
+        }
+
         if (had)
         {
             retired.AddRange(chunks.Chunks);
         }
 
-        // Geometry that changes all the time (walking figures) goes up as it is; the rest is worth
-        // folding the corners its faces share, so software GL shades each corner once.
+        // Geometry that changes all the time goes up as it is; the rest is worth folding the corners its
+        // faces share, so software GL shades each corner once.
         var result = mesh.Version > 1 ? UploadUnshared(mesh) : UploadShared(mesh);
         uploaded.Set(mesh, mesh.Version, result);
         return result;
@@ -713,7 +733,50 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             chunks.Add(m);
         }
 
-        return new Uploaded([.. chunks], IsOpaque(mesh.Colors));
+        return new Uploaded([.. chunks], IsOpaque(mesh.Colors), indices.Length);
+    }
+
+    /// <summary>Writes a changed mesh's corners over the buffers <see cref="UploadUnshared"/> made for it, chunk by chunk.</summary>
+    private Uploaded Rewrite(Uploaded into, EngineMesh mesh)
+    {
+        var opaque = true;
+        var indices = mesh.Indices;
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        for (var c = 0; c < into.Chunks.Length; c++)
+        {
+            var start = c * MaxChunkVertices;
+            var count = Math.Min(MaxChunkVertices, indices.Length - start);
+            if (rewritePositions.Length < count)
+            {
+                rewritePositions = new Vector3[count];
+                rewriteNormals = new Vector3[count];
+                rewriteColors = new uint[count];
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                var vi = indices[start + i];
+                rewritePositions[i] = vertices[vi];
+                rewriteNormals[i] = normals[vi];
+                var (r, g, b, a) = colors[vi].ToBytes();
+                rewriteColors[i] = r | ((uint)g << 8) | ((uint)b << 16) | ((uint)a << 24);
+                opaque &= a == 255;
+            }
+
+            var chunk = into.Chunks[c];
+            fixed (Vector3* p = rewritePositions)
+            fixed (Vector3* n = rewriteNormals)
+            fixed (uint* k = rewriteColors)
+            {
+                Raylib.UpdateMeshBuffer(chunk, PositionBuffer, p, count * sizeof(Vector3), 0);
+                Raylib.UpdateMeshBuffer(chunk, NormalBuffer, n, count * sizeof(Vector3), 0);
+                Raylib.UpdateMeshBuffer(chunk, ColorBuffer, k, count * sizeof(uint), 0);
+            }
+        }
+
+        return into with { Opaque = opaque };
     }
 
     /// <summary>
@@ -740,7 +803,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             opaque &= IsOpaque(chunk.Colors);
         }
 
-        return new Uploaded(chunks, opaque);
+        return new Uploaded(chunks, opaque, Unfolded: -1);
     }
 
     /// <summary>
@@ -807,6 +870,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     // Folded corners keep their colour packed as bytes R, G, B, A: alpha is the top byte.
     private static bool IsOpaque(uint[] packed) => Array.TrueForAll(packed, static c => c >> 24 == 255);
 
-    /// <summary>A mesh's buffers as uploaded; <paramref name="Opaque"/> when every corner's colour is, so it can be drawn without blending.</summary>
-    private readonly record struct Uploaded(RlMesh[] Chunks, bool Opaque);
+    /// <summary>
+    /// A mesh's buffers as uploaded; <paramref name="Opaque"/> when every corner's colour is, so it can be
+    /// drawn without blending; <paramref name="Unfolded"/> the corners of a mesh sent up as it is (three
+    /// for each face), -1 for a folded one.
+    /// </summary>
+    private readonly record struct Uploaded(RlMesh[] Chunks, bool Opaque, int Unfolded);
 }
