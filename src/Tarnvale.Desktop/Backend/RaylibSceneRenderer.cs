@@ -803,6 +803,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             opaque &= IsOpaque(chunk.Colors);
         }
 
+        // Uploaded again only when the geometry changes, and then from the new arrays.
+        SharedCorners.Uploaded(mesh);
         return new Uploaded(chunks, opaque, Unfolded: -1);
     }
 

@@ -153,6 +153,21 @@ public static class GameRunner
 
     // In a window the pictures of the screens after the first, and the desktop host's own, are painted once
     // the first frame is shown.
+    /// <summary>
+    /// The window's sound output as opened. Without a sound device nothing ever sounds, so the sounds loaded
+    /// from then on (a level's) are clips of their length, made only if a mixer sounds them, as in a run
+    /// without a window: their samples are megabytes nobody would hear.
+    /// </summary>
+    internal static IAudioBackend SoundFor(IAudioBackend opened)
+    {
+        if (opened is SilentAudioBackend)
+        {
+            Tarnvale.Game.Content.Sounds.SoundBank.SoundsOnDemand = true;
+        }
+
+        return opened;
+    }
+
     private static void PaintAhead(World world)
     {
         GameSession.PaintAhead();
@@ -177,7 +192,7 @@ public static class GameRunner
         // machines without sound stay silent.
         IAudioBackend sound = options.Headless
             ? RaylibAudioBackend.Create(log, headless: true)
-            : new AudioAfterFirstFrame(() => RaylibAudioBackend.Create(log, headless: false));
+            : new AudioAfterFirstFrame(() => SoundFor(RaylibAudioBackend.Create(log, headless: false)));
         audio = world.AddSystem(new AudioSystem(world, sound));
         if (options.UiGallery)
         {

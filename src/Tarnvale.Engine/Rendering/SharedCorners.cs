@@ -74,6 +74,19 @@ public sealed class SharedCorners
     }
 
     /// <summary>
+    /// The renderer has the folded form of <paramref name="mesh"/> on the graphics side for as long as the
+    /// mesh lives, and uploads it again only for new geometry: a folded form kept in place of the mesh's
+    /// released arrays has had its one reader and goes (a level's map tiles hold some megabytes so).
+    /// </summary>
+    public static void Uploaded(Mesh mesh)
+    {
+        lock (Prepared)
+        {
+            Prepared.Remove(mesh);
+        }
+    }
+
+    /// <summary>
     /// The folded mesh: the one made ahead for its current version, which is then let go (the renderer
     /// keeps its own copy on the graphics side) unless it stands in for the mesh's released arrays, else
     /// folded now.

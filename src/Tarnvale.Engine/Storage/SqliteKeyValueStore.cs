@@ -1,6 +1,4 @@
-using System.Data.Common;
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 using Tarnvale.Engine.Logging;
 
 namespace Tarnvale.Engine.Storage;
@@ -48,10 +46,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private Task commits = Task.CompletedTask;
     private bool commitFailed;
 
-    private SqliteConnection? connection;
-    private SqliteCommand? upsertCommand;
-    private SqliteCommand? deleteCommand;
-    private SqliteCommand? deleteAllCommand;
+    private SqliteDatabase? connection;
+    private SqliteDatabase.Statement? upsertCommand;
+    private SqliteDatabase.Statement? deleteCommand;
+    private SqliteDatabase.Statement? deleteAllCommand;
     private bool disposed;
 
     /// <summary>Opens (or creates) the store file at <paramref name="path"/>, creating its folder if needed.</summary>
@@ -183,7 +181,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             Commit(connection!, batch);
         }
-        catch (Exception ex) when (ex is DbException or InvalidOperationException or IOException)
+        catch (Exception ex) when (ex is InvalidOperationException or IOException)
         {
             log.Error($"Store not saved to {Describe()}: {OneLine(ex.Message)}; {PendingCount()} change(s) kept for the next save.");
             return;
@@ -222,7 +220,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         pendingDeleteAll = false;
     }
 
-    private void CommitOnWorker(SqliteConnection db, SaveBatch batch)
+    private void CommitOnWorker(SqliteDatabase db, SaveBatch batch)
     {
         lock (commitGate)
         {
@@ -239,7 +237,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             Commit(db, batch);
         }
-        catch (Exception ex) when (ex is DbException or InvalidOperationException or IOException or ObjectDisposedException)
+        catch (Exception ex) when (ex is InvalidOperationException or IOException or ObjectDisposedException)
         {
             log.Error($"Store not saved to {Describe()}: {OneLine(ex.Message)}; {batch.Count} change(s) kept for the next save.");
             lock (commitGate)
@@ -398,42 +396,81 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Runs as each transaction begins, on the thread that commits it (tests hold or fail a commit with it).</summary>
     internal Action? BeforeCommit { get; set; }
 
-    private void Commit(SqliteConnection db, SaveBatch batch)
+    private void Commit(SqliteDatabase db, SaveBatch batch)
     {
         BeforeCommit?.Invoke();
-        using var transaction = db.BeginTransaction(deferred: false);
-        if (batch.DeleteAll)
-        {
-            deleteAllCommand!.Transaction = transaction;
-            deleteAllCommand.ExecuteNonQuery();
-        }
 
-        foreach (var (key, change) in batch.Changes)
+        // Taken for writing at once, so a save waits for another writer at its start, not half-way.
+        db.Execute("BEGIN IMMEDIATE;");
+        try
         {
-            if (change is { } entry)
+            if (batch.DeleteAll)
             {
-                upsertCommand!.Transaction = transaction;
-                upsertCommand.Parameters[0].Value = key;
-                upsertCommand.Parameters[1].Value = (int)entry.Type;
-                upsertCommand.Parameters[2].Value = entry.Type switch
+                Run(deleteAllCommand!);
+            }
+
+            foreach (var (key, change) in batch.Changes)
+            {
+                if (change is { } entry)
                 {
-                    // SQLite has no NaN real (the driver refuses one), so a NaN float is kept as NULL.
-                    StoredType.Float when float.IsNaN((float)entry.Value) => DBNull.Value,
-                    // float -> double is exact, and so is the way back.
-                    StoredType.Float => (double)(float)entry.Value,
-                    _ => entry.Value,
-                };
-                upsertCommand.ExecuteNonQuery();
-            }
-            else
-            {
-                deleteCommand!.Transaction = transaction;
-                deleteCommand.Parameters[0].Value = key;
-                deleteCommand.ExecuteNonQuery();
-            }
-        }
+                    var upsert = upsertCommand!;
+                    upsert.Bind(1, key);
+                    upsert.Bind(2, (long)entry.Type);
+                    switch (entry.Type)
+                    {
+                        // SQLite has no NaN real (it would read back as NULL anyway), so a NaN float is kept as NULL.
+                        case StoredType.Float when float.IsNaN((float)entry.Value):
+                            upsert.BindNull(3);
+                            break;
+                        case StoredType.Float:
+                            // float -> double is exact, and so is the way back.
+                            upsert.Bind(3, (double)(float)entry.Value);
+                            break;
+                        case StoredType.Int:
+                            upsert.Bind(3, (long)(int)entry.Value);
+                            break;
+                        default:
+                            upsert.Bind(3, (string)entry.Value);
+                            break;
+                    }
 
-        transaction.Commit();
+                    Run(upsert);
+                }
+                else
+                {
+                    deleteCommand!.Bind(1, key);
+                    Run(deleteCommand);
+                }
+            }
+
+            db.Execute("COMMIT;");
+        }
+        catch
+        {
+            try
+            {
+                db.Execute("ROLLBACK;");
+            }
+            catch (SqliteFailure)
+            {
+                // Nothing left open to roll back (SQLite rolled it back itself).
+            }
+
+            throw;
+        }
+    }
+
+    // A prepared statement runs to its end and is ready for the next use, even when it fails.
+    private static void Run(SqliteDatabase.Statement statement)
+    {
+        try
+        {
+            statement.Run();
+        }
+        finally
+        {
+            statement.Reset();
+        }
     }
 
     /// <summary>Opens the database and loads it; false, with the reason, when it cannot be opened at all.</summary>
@@ -470,7 +507,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
             return true;
         }
-        catch (Exception ex) when (ex is DbException or IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             CloseConnection();
             saved.Clear();
@@ -506,7 +543,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 throw new FileNotFoundException("no such file", file);
             }
         }
-        catch (Exception ex) when (ex is DbException or IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             saved.Clear();
             reason = ex is FileNotFoundException ? "no such file" : OneLine(ex.Message);
@@ -528,26 +565,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     }
 
     /// <summary>A read-only connection; a database that cannot keep its side files beside it is read as it stands.</summary>
-    private static SqliteConnection ConnectToRead(string file)
+    private static SqliteDatabase ConnectToRead(string file)
     {
         // Without a write-ahead file there is nothing to merge, and the read needs no side file at all.
         if (!File.Exists(file + "-wal"))
         {
-            return Connect(Immutable(file), SqliteOpenMode.ReadOnly);
+            return Connect(Immutable(file), readOnly: true);
         }
 
-        var db = Connect(file, SqliteOpenMode.ReadOnly);
+        var db = Connect(file, readOnly: true);
         try
         {
-            using var probe = db.CreateCommand();
-            probe.CommandText = "SELECT count(*) FROM sqlite_master;";
-            probe.ExecuteScalar();
+            db.Text("SELECT count(*) FROM sqlite_master;");
             return db;
         }
-        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCantOpen or SqliteReadOnly)
+        catch (SqliteFailure ex) when (ex.SqliteErrorCode is SqliteCantOpen or SqliteReadOnly)
         {
             db.Dispose();
-            return Connect(Immutable(file), SqliteOpenMode.ReadOnly);
+            return Connect(Immutable(file), readOnly: true);
         }
     }
 
@@ -584,7 +619,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private static bool IsUnreadable(Exception ex) =>
         ex is InvalidDataException
-        || ex is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
+        || ex is SqliteFailure { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
 
     private void OpenAndLoad()
     {
@@ -599,7 +634,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             checkedReadOnly = TryCheckAndLoadReadOnly();
         }
 
-        var db = Connect(path ?? ":memory:", SqliteOpenMode.ReadWriteCreate);
+        var db = Connect(path ?? ":memory:", readOnly: false);
         connection = db;
         if (!checkedReadOnly)
         {
@@ -624,18 +659,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         try
         {
-            using var reader = Connect(path!, SqliteOpenMode.ReadOnly);
+            using var reader = Connect(path!, readOnly: true);
             CheckAndLoad(reader);
             return true;
         }
-        catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteReadOnly)
+        catch (SqliteFailure ex) when (ex.SqliteErrorCode == SqliteReadOnly)
         {
             saved.Clear();
             return false;
         }
     }
 
-    private void CheckAndLoad(SqliteConnection db)
+    private void CheckAndLoad(SqliteDatabase db)
     {
         CheckIntegrity(db);
         if (HasTable(db))
@@ -644,31 +679,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private static SqliteConnection Connect(string source, SqliteOpenMode mode)
-    {
-        var db = new SqliteConnection(ConnectionString(source, mode));
-        try
-        {
-            db.Open();
-        }
-        catch
-        {
-            db.Dispose();
-            throw;
-        }
-
-        return db;
-    }
-
-    /// <summary>
-    /// The connection string for <paramref name="source"/>, written out: a connection-string builder's text
-    /// costs the game's first open tens of milliseconds (it sets up its quoting rules on first use). The
-    /// source is always in double quotes, a double quote in it doubled, so any path reads back as it is.
-    /// </summary>
-    internal static string ConnectionString(string source, SqliteOpenMode mode) =>
-        // Not pooled: a pooled connection would keep the file open and block moving a broken one aside.
-        // The timeout is the seconds to wait for another writer (the command-line tool) before a save gives up.
-        $"Data Source=\"{source.Replace("\"", "\"\"", StringComparison.Ordinal)}\";Mode={mode};Pooling=False;Default Timeout=1";
+    // The timeout is how long to wait for another writer (the command-line tool) before a save gives up.
+    private static SqliteDatabase Connect(string source, bool readOnly) => SqliteDatabase.Open(source, readOnly, busyMilliseconds: 1000);
 
     private static void CheckHeader(string file)
     {
@@ -681,11 +693,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private static void CheckIntegrity(SqliteConnection db)
+    private static void CheckIntegrity(SqliteDatabase db)
     {
-        using var check = db.CreateCommand();
-        check.CommandText = "PRAGMA quick_check;";
-        var result = check.ExecuteScalar() as string;
+        var result = db.Text("PRAGMA quick_check;");
         if (result != "ok")
         {
             throw new InvalidDataException($"integrity check: {OneLine(result ?? "no answer")}");
@@ -699,16 +709,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// Whether the prefs table exists. A database holds nothing of its own (fresh) or exactly our table;
     /// any other table, view or trigger, or our table in another shape, makes it a file that is not ours.
     /// </summary>
-    private static bool HasTable(SqliteConnection db)
+    private static bool HasTable(SqliteDatabase db)
     {
         var objects = new List<string>();
-        using (var list = db.CreateCommand())
+        using (var list = db.Prepare("SELECT type, name FROM sqlite_master WHERE name NOT LIKE 'sqlite\\_%' ESCAPE '\\' ORDER BY type, name;"))
         {
-            list.CommandText = "SELECT type, name FROM sqlite_master WHERE name NOT LIKE 'sqlite\\_%' ESCAPE '\\' ORDER BY type, name;";
-            using var reader = list.ExecuteReader();
-            while (reader.Read())
+            while (list.Step())
             {
-                objects.Add($"{reader.GetString(0)} {reader.GetString(1)}");
+                objects.Add($"{list.TextAt(0)} {list.TextAt(1)}");
             }
         }
 
@@ -723,15 +731,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
 
         var columns = new List<string>();
-        using (var info = db.CreateCommand())
+        using (var info = db.Prepare("SELECT name, type, \"notnull\", pk FROM pragma_table_info('prefs') ORDER BY cid;"))
         {
-            info.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info('prefs') ORDER BY cid;";
-            using var reader = info.ExecuteReader();
-            while (reader.Read())
+            while (info.Step())
             {
-                var column = reader.GetString(0);
-                var declared = reader.IsDBNull(1) ? "" : reader.GetString(1);
-                columns.Add(string.Join(" ", new[] { column, declared, reader.GetInt64(2) != 0 ? "notnull" : "", reader.GetInt64(3) > 0 ? "pk" : "" }.Where(p => p.Length > 0)));
+                var column = info.TextAt(0) ?? "";
+                var declared = info.TextAt(1) ?? "";
+                columns.Add(string.Join(" ", new[] { column, declared, info.IntegerAt(2) != 0 ? "notnull" : "", info.IntegerAt(3) > 0 ? "pk" : "" }.Where(p => p.Length > 0)));
             }
         }
 
@@ -744,23 +750,21 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return true;
     }
 
-    private void Load(SqliteConnection db)
+    private void Load(SqliteDatabase db)
     {
         var skipped = new List<string>();
-        using var select = db.CreateCommand();
-        select.CommandText = "SELECT key, type, value FROM prefs;";
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
+        using var select = db.Prepare("SELECT key, type, value FROM prefs;");
+        while (select.Step())
         {
-            if (reader.IsDBNull(0) || reader.IsDBNull(1))
+            if (select.IsNullAt(0) || select.IsNullAt(1))
             {
                 skipped.Add("(null)");
                 continue;
             }
 
-            var key = reader.GetString(0);
-            var type = reader.GetInt64(1);
-            var raw = reader.GetValue(2);
+            var key = select.TextAt(0)!;
+            var type = select.IntegerAt(1);
+            var raw = select.ValueAt(2);
             if (Decode(type, raw) is { } value)
             {
                 saved[key] = new StoredValue(key, (StoredType)type, value);
@@ -777,40 +781,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private static object? Decode(long type, object raw) => (type, raw) switch
+    private static object? Decode(long type, object? raw) => (type, raw) switch
     {
         ((long)StoredType.Int, long n) when n is >= int.MinValue and <= int.MaxValue => (int)n,
         ((long)StoredType.Float, double d) => (float)d,
         ((long)StoredType.Float, long n) => (float)n,
         // A NaN float is saved as NULL.
-        ((long)StoredType.Float, DBNull) => float.NaN,
+        ((long)StoredType.Float, null) => float.NaN,
         ((long)StoredType.String, string s) => s,
         _ => null,
     };
 
-    private void PrepareCommands(SqliteConnection db)
+    private void PrepareCommands(SqliteDatabase db)
     {
-        upsertCommand = db.CreateCommand();
-        upsertCommand.CommandText =
+        upsertCommand = db.Prepare(
             "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value;";
-        AddParameter(upsertCommand, "$key");
-        AddParameter(upsertCommand, "$type");
-        AddParameter(upsertCommand, "$value");
-
-        deleteCommand = db.CreateCommand();
-        deleteCommand.CommandText = "DELETE FROM prefs WHERE key = $key;";
-        AddParameter(deleteCommand, "$key");
-
-        deleteAllCommand = db.CreateCommand();
-        deleteAllCommand.CommandText = "DELETE FROM prefs;";
-    }
-
-    private static void AddParameter(SqliteCommand command, string name)
-    {
-        var parameter = command.CreateParameter();
-        parameter.ParameterName = name;
-        command.Parameters.Add(parameter);
+            "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value;");
+        deleteCommand = db.Prepare("DELETE FROM prefs WHERE key = $key;");
+        deleteAllCommand = db.Prepare("DELETE FROM prefs;");
     }
 
     // SQLite's integrity report runs over many lines; the log keeps one line per event.
@@ -820,12 +808,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         return line.Length <= 200 ? line : string.Concat(line.AsSpan(0, 200), "...");
     }
 
-    private static void Execute(SqliteConnection db, string sql)
-    {
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private static void Execute(SqliteDatabase db, string sql) => db.Execute(sql);
 
     private void CloseConnection()
     {

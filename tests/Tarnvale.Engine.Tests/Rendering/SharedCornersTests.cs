@@ -134,4 +134,44 @@ public sealed class SharedCornersTests
             SharedCorners.PrepareAhead = before;
         }
     }
+
+    [Fact]
+    public void A_released_meshs_folded_form_goes_once_the_window_has_uploaded_it_for_good()
+    {
+        var before = SharedCorners.PrepareAhead;
+        try
+        {
+            SharedCorners.PrepareAhead = true;
+            var mesh = Grid(8);
+            var (vertices, triangles) = (mesh.VertexCount, mesh.TriangleCount);
+            SharedCorners.PrepareInPlace(mesh);
+            var folded = TakenWeakly(mesh);
+
+            SharedCorners.Uploaded(mesh);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+
+            Assert.False(folded.TryGetTarget(out _), "the folded form outlived its upload");
+            Assert.Equal((vertices, triangles), (mesh.VertexCount, mesh.TriangleCount));
+
+            // New geometry is folded from its own arrays, as it would be uploaded again.
+            var other = Grid(2);
+            mesh.SetGeometry(other.Vertices, other.Normals, other.Colors, other.Indices);
+            Assert.Equal(other.TriangleCount, SharedCorners.Take(mesh).Chunks.Sum(c => c.Indices.Length / 3));
+        }
+        finally
+        {
+            SharedCorners.PrepareAhead = before;
+        }
+    }
+
+    // Out of line, so no local of the test holds the folded form.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<SharedCorners> TakenWeakly(Mesh mesh)
+    {
+        var taken = SharedCorners.Take(mesh);
+        Assert.Equal(mesh.TriangleCount, taken.Chunks.Sum(c => c.Indices.Length / 3));
+        return new WeakReference<SharedCorners>(taken);
+    }
 }

@@ -339,32 +339,49 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Empty(folder.Errors);
     }
 
-    public static TheoryData<string> Sources => new()
+    // Folder names that a connection string would have to quote, and one that reads as an address.
+    public static TheoryData<string> Names => new()
     {
-        "/home/player/.local/share/tarnvale/prefs.db",
-        ":memory:",
-        "file:///tmp/my%20saves/prefs.db?immutable=1",
-        "/tmp/semi;colon/prefs.db",
-        "/tmp/a \"quoted\" name/prefs.db",
-        "/tmp/it's ours/prefs.db",
-        "/tmp/key=value;Mode=ReadOnly/prefs.db",
-        " /tmp/ spaces around /prefs.db ",
-        "C:\\Users\\玩家\\存档\\prefs.db",
+        "saves",
+        "semi;colon",
+        "a \"quoted\" name",
+        "it's ours",
+        "key=value;Mode=ReadOnly",
+        " spaces around ",
+        "玩家 存档",
+        "file%20like",
+        "what?immutable=0#x",
     };
 
     [Theory]
-    [MemberData(nameof(Sources))]
-    public void The_written_out_connection_string_reads_back_as_the_builder_would_set_it(string source)
+    [MemberData(nameof(Names))]
+    public void A_database_opens_at_its_path_as_written_and_by_its_file_address(string name)
     {
-        foreach (var mode in new[] { Microsoft.Data.Sqlite.SqliteOpenMode.ReadWriteCreate, Microsoft.Data.Sqlite.SqliteOpenMode.ReadOnly })
+        var dir = Directory.CreateDirectory(Path.Combine(folder.Dir, name)).FullName;
+        var file = Path.Combine(dir, "prefs.db");
+        using (var db = SqliteDatabase.Open(file, readOnly: false, busyMilliseconds: 1000))
         {
-            var read = new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder(SqliteKeyValueStore.ConnectionString(source, mode));
-
-            Assert.Equal(source, read.DataSource);
-            Assert.Equal(mode, read.Mode);
-            Assert.False(read.Pooling);
-            Assert.Equal(1, read.DefaultTimeout);
+            db.Execute("CREATE TABLE t (v); INSERT INTO t VALUES ('here');");
         }
+
+        Assert.Equal(["prefs.db"], Directory.GetFiles(dir).Select(Path.GetFileName));
+
+        // The address form is how a store that cannot keep its side files is read.
+        using var byAddress = SqliteDatabase.Open(new Uri(file).AbsoluteUri + "?immutable=1", readOnly: true, busyMilliseconds: 1000);
+        Assert.Equal("here", byAddress.Text("SELECT v FROM t;"));
+        Assert.Equal(["prefs.db"], Directory.GetFiles(dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_missing_file_opened_to_read_fails_with_sqlites_code_and_makes_nothing()
+    {
+        var file = Path.Combine(folder.Dir, "absent.db");
+
+        var failure = Assert.Throws<SqliteFailure>(() => SqliteDatabase.Open(file, readOnly: true, busyMilliseconds: 1000));
+
+        Assert.Equal(14, failure.SqliteErrorCode);
+        Assert.StartsWith("SQLite Error 14: ", failure.Message, StringComparison.Ordinal);
+        Assert.False(File.Exists(file));
     }
 
     [Theory]
