@@ -95,7 +95,14 @@ public sealed class Tour : IWorldSystem
             return;
         }
 
+        // What was put away fades out first (twice the settle at most): a picture of the screen itself
+        // shows no half-gone tapping game over it.
         Tidy(stop);
+        if (!stop.Extras && ExtrasLeft() && now - readyAt < 2 * stop.Settle + 1.0)
+        {
+            return;
+        }
+
         var path = Path.Combine(folder, $"{(index + 1).ToString("D2", CultureInfo.InvariantCulture)}-{stop.Name}.png");
         savePicture(path);
         Saved.Add(path);
@@ -122,16 +129,24 @@ public sealed class Tour : IWorldSystem
             card.onCallNativeClose();
         }
 
-        if (Live<FDPanel>())
+        // Only an open one: hiding a panel again on its way out would start its fade-out over.
+        if (Open<FDPanel>())
         {
             Ui.HidePanel<FDPanel>();
         }
 
-        if (Live<FDYPanel>())
+        if (Open<FDYPanel>())
         {
             Ui.HidePanel<FDYPanel>();
         }
     }
+
+    // An ad card on display, or a tapping game open or still fading out.
+    private bool ExtrasLeft() =>
+        world.FindSingleton<ADCanvasInfo>() is { NativeAd.ActiveInHierarchy: true } || Live<FDPanel>() || Live<FDYPanel>();
+
+    private bool Open<T>() where T : BasePanel =>
+        UIManager.instance?.panelDic.TryGetValue(typeof(T).Name, out var panel) == true && panel.IsOpen;
 
     private void Next()
     {

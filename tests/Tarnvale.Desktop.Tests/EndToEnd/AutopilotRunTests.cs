@@ -46,6 +46,46 @@ public sealed partial class AutopilotRunTests
         Assert.InRange(prefs["TestCoins"].GetInt32() - prizes, served * 20, (served + 5) * 20);
     }
 
+    [Fact]
+    public async Task Two_headless_runs_of_the_same_length_play_the_same_game()
+    {
+        using var first = new TempDataDir();
+        using var second = new TempDataDir();
+
+        // Side by side: a busy machine must not change what a run on the virtual clock plays.
+        var runs = await Task.WhenAll(new[] { first, second }.Select(data => Task.Run(() =>
+            TarnvaleProcess.Run("--headless", "--autopilot", "--seconds", "300", "--data-dir", data.Dir, "--log", data.File("game.log")))));
+
+        foreach (var run in runs)
+        {
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}\n{run.Output}");
+        }
+
+        var (a, b) = (Played(first), Played(second));
+        Assert.Contains(a, l => l.StartsWith("福袋雨:", StringComparison.Ordinal) || l == "autopilot: tapped the lucky bag");
+        Assert.Contains(a, l => l.StartsWith("奖励", StringComparison.Ordinal));
+        Assert.Equal(a, b);
+        Assert.Equal(Stored(first), Stored(second));
+    }
+
+    // The log with what only the machine decides left out: where the run keeps its files, the picture
+    // server's port, start-up times, and when a download thread handed its picture back.
+    private static List<string> Played(TempDataDir data) =>
+        [.. File.ReadAllLines(data.File("game.log"))
+            .Where(l => !l.StartsWith("请求完毕", StringComparison.Ordinal) && !l.StartsWith("图片加载完成", StringComparison.Ordinal))
+            .Select(l => MachineNumber().Replace(l.Replace(data.Dir, "DATA", StringComparison.Ordinal), "#"))];
+
+    // Every stored key but the stamina clock's date, which starts at the real time the run started.
+    private static List<string> Stored(TempDataDir data)
+    {
+        var dump = TarnvaleProcess.Run("prefs", "dump", "--data-dir", data.Dir);
+        Assert.Equal(0, dump.ExitCode);
+        return [.. dump.Output.Split('\n').Where(l => !l.StartsWith("TestBrawnsTime", StringComparison.Ordinal))];
+    }
+
+    [GeneratedRegex(@"127\.0\.0\.1:\d+|\d+ ms\b")]
+    private static partial Regex MachineNumber();
+
     [GeneratedRegex(@"^奖励(\d+)金币$")]
     private static partial Regex PrizeLine();
 

@@ -22,18 +22,19 @@ public sealed class LuckyBagRainWindowTests
         Assert.Equal(0, TarnvaleProcess.Run("prefs", "set", "Agree to the privacy policy", "Agreed", "--type", "string", "--data-dir", data.Dir).ExitCode);
 
         // Start the rain (again a moment later, in case the panel took longer to come up: once it runs the
-        // button is gone), then click up and down the bags' columns, as a player sweeping the screen would.
-        var clicks = new StringBuilder(OnStart).Append(" sleep 1 ").Append(OnStart).Append(" sleep 1 ").Append(OnStart).Append(" sleep 1.2");
-        for (var i = 0; i < 110; i++)
-        {
-            var x = (int)(Columns[i % Columns.Length] * 1280);
-            var y = 150 + (i * 97 % 450);
-            clicks.Append(CultureInfo.InvariantCulture, $" mousemove --window WINDOW {x} {y} click 1 sleep 0.05");
-        }
+        // button is gone), then click up and down the bags' columns, as a player sweeping the screen would,
+        // until a bag is counted, for about as long as the rain lasts. A click is judged a frame or two later
+        // with the pointer where it is then, so each click waits where it was made: on a busy machine that
+        // draws a few frames a second, clicks in quick succession would be judged at one another's places.
+        var start = new StringBuilder(OnStart).Append(" sleep 1 ").Append(OnStart).Append(" sleep 1 ").Append(OnStart).Append(" sleep 1.2").ToString();
+        var clicks = Enumerable.Range(0, 140).Select(i =>
+            string.Create(CultureInfo.InvariantCulture, $"mousemove --window WINDOW {(int)(Columns[i % Columns.Length] * 1280)} {150 + (i * 97 % 450)} click 1"));
 
-        // The sweep starts when the game says the rain's panel is opening, not after a fixed wait.
-        var run = Display.RunWindowedWithPointer(clicks.ToString(), settle: 1.5, (log, "福袋雨事件处理"), "--seconds", "21", "--data-dir", data.Dir,
-            "--host-config", settings, "--log", log, "--screenshot", shot);
+        // The sweep starts when the game says the rain's panel is opening, not after a fixed wait, and the
+        // game ends when the sweep is done, not at a fixed time: on a busy machine the home screen may come
+        // up so late that a fixed run would end before the first bag was clicked.
+        var run = Display.RunWindowedClickingUntil(start, settle: 1.5, (log, "福袋雨事件处理"), clicks, pause: 0.12, enough: "福袋雨:",
+            "--seconds", "90", "--data-dir", data.Dir, "--host-config", settings, "--log", log, "--screenshot", shot);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}\n{run.Output}");
         var lines = File.ReadAllLines(log);

@@ -37,13 +37,31 @@ internal static class Display
     /// As above, but the settling starts only once the game's log (<paramref name="afterLine"/>: the log
     /// file and a line to wait for, up to 30 s) has that line, so a slow start does not shift the clicks.
     /// </summary>
-    public static TarnvaleProcess.Result RunWindowedWithPointer(string xdotool, double settle, (string Log, string Line)? afterLine, params string[] args)
+    public static TarnvaleProcess.Result RunWindowedWithPointer(string xdotool, double settle, (string Log, string Line)? afterLine, params string[] args) =>
+        RunOnPrivateScreen($"{WaitForLine(afterLine)}sleep {Seconds(settle)}; {PointerCommand(xdotool)}; ", args);
+
+    /// <summary>
+    /// As above, for a player who clicks until something happens: after <paramref name="first"/>, each of
+    /// <paramref name="clicks"/> runs (then <paramref name="pause"/> seconds, so a slow frame still finds the
+    /// pointer where the click was) only while the log has no <paramref name="enough"/> yet. Then the game is asked
+    /// to end (a termination signal, which it ends on as on its time limit: the store saved, the last frame
+    /// taken), so the last frame is the one the clicks left however late a busy machine brought the screen
+    /// up; <c>--seconds</c> is then only a cap.
+    /// </summary>
+    public static TarnvaleProcess.Result RunWindowedClickingUntil(string first, double settle, (string Log, string Line) afterLine, IEnumerable<string> clicks, double pause, string enough, params string[] args)
     {
-        var wait = afterLine is { } after
-            ? $"t=0; until grep -qF -- {Quote(after.Line)} {Quote(after.Log)} 2>/dev/null || [ $t -ge 300 ]; do sleep 0.1; t=$((t+1)); done; "
-            : "";
-        return RunOnPrivateScreen($"{wait}sleep {Seconds(settle)}; {PointerCommand(xdotool)}; ", args);
+        var script = new System.Text.StringBuilder(WaitForLine(afterLine)).Append(System.Globalization.CultureInfo.InvariantCulture, $"sleep {Seconds(settle)}; {PointerCommand(first)}; ");
+        foreach (var click in clicks)
+        {
+            script.Append(System.Globalization.CultureInfo.InvariantCulture, $"grep -qF -- {Quote(enough)} {Quote(afterLine.Log)} 2>/dev/null || {{ {PointerCommand(click)}; sleep {Seconds(pause)}; }}; ");
+        }
+
+        return RunOnPrivateScreen(script.Append("kill -TERM $g; ").ToString(), args);
     }
+
+    private static string WaitForLine((string Log, string Line)? afterLine) => afterLine is { } after
+        ? $"t=0; until grep -qF -- {Quote(after.Line)} {Quote(after.Log)} 2>/dev/null || [ $t -ge 300 ]; do sleep 0.1; t=$((t+1)); done; "
+        : "";
 
     /// <summary>
     /// As above, for a player who goes through several screens: each of <paramref name="steps"/> waits (up to

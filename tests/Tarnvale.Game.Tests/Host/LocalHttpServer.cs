@@ -7,7 +7,7 @@ namespace Tarnvale.Game.Tests.Host;
 
 /// <summary>
 /// A real HTTP server on 127.0.0.1 (an ephemeral port) for download tests: each path answers with a
-/// fixed body, after a delay, or with an endless-looking stream; anything else is a 404. It counts the
+/// fixed body, after a delay, once let go, or with an endless-looking stream; anything else is a 404. It counts the
 /// body bytes it managed to send per path.
 /// </summary>
 internal sealed class LocalHttpServer : IDisposable
@@ -32,6 +32,9 @@ internal sealed class LocalHttpServer : IDisposable
     public long BytesSent(string path) => sent.TryGetValue(path, out var n) ? n : 0;
 
     public void Serve(string path, byte[] body, string type = "image/png") => routes[path] = new Route(body, type, TimeSpan.Zero, 0, true);
+
+    /// <summary>Sends the headers, then holds the body back until <paramref name="release"/> completes.</summary>
+    public void ServeWhenReleased(string path, byte[] body, Task release) => routes[path] = new Route(body, "image/png", TimeSpan.Zero, 0, true, release);
 
     /// <summary>Sends the headers, then waits <paramref name="delay"/> before the body.</summary>
     public void ServeSlowly(string path, byte[] body, TimeSpan delay) => routes[path] = new Route(body, "image/png", delay, 0, true);
@@ -106,6 +109,11 @@ internal sealed class LocalHttpServer : IDisposable
                     await Task.Delay(route.Delay, stop.Token);
                 }
 
+                if (route.Release is { } release)
+                {
+                    await release.WaitAsync(stop.Token);
+                }
+
                 if (route.HugeLength > 0)
                 {
                     await WriteHuge(stream, path, route.HugeLength);
@@ -169,5 +177,5 @@ internal sealed class LocalHttpServer : IDisposable
 
     private async Task Write(NetworkStream stream, string text) => await stream.WriteAsync(Encoding.ASCII.GetBytes(text), stop.Token);
 
-    private sealed record Route(byte[] Body, string Type, TimeSpan Delay, long HugeLength, bool AnnounceLength);
+    private sealed record Route(byte[] Body, string Type, TimeSpan Delay, long HugeLength, bool AnnounceLength, Task? Release = null);
 }

@@ -63,10 +63,16 @@ public sealed class NativeAdCardTests : IClassFixture<NativeAdCardTests.Pictures
     public void Three_pictures_fill_the_group_itself_and_each_place_and_the_report_does_not_wait_for_them()
     {
         using var w = new NativeAdWorld();
-        w.ShowCard(NativeAdWorld.Ad(108, [server.Url("/a.png"), server.Url("/b.png"), server.Url("/c.png"), server.Url("/d.png")]));
+        // The server holds the pictures back until the report is seen, however quick or slow the machine.
+        var release = new TaskCompletionSource();
+        w.ShowCard(NativeAdWorld.Ad(108, server.HeldUrls(release.Task, "a.png", "b.png", "c.png", "d.png")));
+        w.Host.World.Step(1f / 60f);
 
         Assert.Equal(["reportAdShow ad-1"], w.Reports);
-        Assert.Null(w.Card.AdThreeImages[0].Sprite);
+        Assert.Equal(4, w.Card.PendingDownloads);
+        Assert.Null(w.Card.AdThreeGroup!.Sprite);
+        Assert.All(w.Card.AdThreeImages, i => Assert.Null(i.Sprite));
+        release.SetResult();
         w.WaitForPictures();
 
         Assert.Equal("a.png", w.Card.AdThreeGroup!.Sprite?.Name);
@@ -337,6 +343,7 @@ public sealed class NativeAdCardTests : IClassFixture<NativeAdCardTests.Pictures
     public sealed class Pictures : IDisposable
     {
         private readonly LocalHttpServer http = new();
+        private int held;
 
         public Pictures()
         {
@@ -349,6 +356,18 @@ public sealed class NativeAdCardTests : IClassFixture<NativeAdCardTests.Pictures
         }
 
         public string Url(string path) => http.Url(path);
+
+        /// <summary>URLs of pictures named <paramref name="names"/> that the server sends only once <paramref name="release"/> completes.</summary>
+        public string[] HeldUrls(Task release, params string[] names)
+        {
+            var folder = $"/held-{Interlocked.Increment(ref held)}/";
+            foreach (var name in names)
+            {
+                http.ServeWhenReleased(folder + name, TestPictures.Png(4, 3), release);
+            }
+
+            return [.. names.Select(name => http.Url(folder + name))];
+        }
 
         public void Dispose() => http.Dispose();
     }
