@@ -30,6 +30,19 @@ internal sealed class MeshUploads<T>
 
     public void Set(EngineMesh mesh, int version, T copy) => byId[mesh.Id] = new Entry(new WeakReference<EngineMesh>(mesh), version, copy);
 
+    /// <summary>
+    /// Records that the copy of <paramref name="mesh"/> was brought up to <paramref name="version"/> where
+    /// it lies (as <paramref name="copy"/>), keeping its entry: a mesh that changes every frame makes nothing new.
+    /// </summary>
+    public void Renew(EngineMesh mesh, int version, T copy)
+    {
+        ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(byId, mesh.Id);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry))
+        {
+            entry = entry with { Version = version, Copy = copy };
+        }
+    }
+
     /// <summary>Removes the copies of meshes nothing holds any more and adds them to <paramref name="orphans"/>.</summary>
     public void TakeOrphans(List<T> orphans)
     {

@@ -22,36 +22,38 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     // Meshes are flat-shaded, so lighting and fog worked out per vertex look the same as per pixel; on
     // software GL that saves a third of the frame. The colour is not interpolated: a face takes its last
     // corner's, which lets faces share their other corners (see UploadShared).
+    //
+    // Software GL shades every corner on the program's own thread, so the shader does as little as it can:
+    // the distance for fog comes from the corner's clip position (the camera's frustum is symmetric, so
+    // its eye-space position is a scale of it) instead of a second matrix product for its world position;
+    // the sky term's two parts, the fog's ramp and whether the mesh is lit at all are folded into the
+    // uniforms on the CPU (an unlit mesh has no sun and a sky term of one).
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform vec4 fogColor;
-        uniform vec2 fogRange;
-        uniform float unlit;
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform vec3 skyLevel;
+        uniform vec3 skyUp;
+        uniform vec4 eyeFromClip;
+        uniform vec3 fogColor;
+        uniform vec2 fogRamp;
         flat out vec4 fragColor;
         void main()
         {
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
             vec4 base = vertexColor * colDiffuse;
-            float sun = max(dot(n, -lightDir), 0.0);
-            float sky = 0.55 + 0.45 * n.y;
-            vec3 lit = base.rgb * (ambient * sky + lightColor * sun);
-            vec3 c = mix(lit, base.rgb, unlit);
-            float dist = length(world - viewPos);
-            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
+            vec3 c = base.rgb * (skyLevel + skyUp * n.y + sunColor * max(dot(n, toSun), 0.0));
+            vec3 eye = vec3(clip.xy * eyeFromClip.xy, clip.w * eyeFromClip.z + clip.z * eyeFromClip.w);
+            float f = clamp(length(eye) * fogRamp.x + fogRamp.y, 0.0, 1.0);
             fragColor = vec4(mix(c, fogColor.rgb, f), base.a);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = clip;
         }
         """;
 
@@ -80,7 +82,17 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
         """;
 
+    // raylib's buffers of a mesh, by the attribute they hold.
+    private const int PositionBuffer = 0;
+    private const int NormalBuffer = 2;
+    private const int ColorBuffer = 3;
+
     private readonly MeshUploads<Uploaded> uploaded = new();
+
+    // Kept between frames: a walking figure's corners are written over its buffers every frame.
+    private Vector3[] rewritePositions = [];
+    private Vector3[] rewriteNormals = [];
+    private uint[] rewriteColors = [];
     private readonly List<Uploaded> orphans = [];
     private long draws;
 
@@ -98,13 +110,16 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     private readonly Shader shader;
     private readonly Shader skyShader;
     private readonly Material material;
-    private readonly int lightDirLoc;
-    private readonly int lightColorLoc;
-    private readonly int ambientLoc;
-    private readonly int viewPosLoc;
+    private readonly int toSunLoc;
+    private readonly int sunColorLoc;
+    private readonly int skyLevelLoc;
+    private readonly int skyUpLoc;
+    private readonly int eyeFromClipLoc;
     private readonly int fogColorLoc;
-    private readonly int fogRangeLoc;
-    private readonly int unlitLoc;
+    private readonly int fogRampLoc;
+
+    // The light the shader's uniforms were last set from, for switching between lit and unlit meshes.
+    private SceneLight light;
 
     public RaylibSceneRenderer()
     {
@@ -112,13 +127,13 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         skyShader = Raylib.LoadShaderFromMemory(SkyVertexShader, ShaderCheck.PassThroughFragment);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
-        viewPosLoc = Raylib.GetShaderLocation(shader, "viewPos");
+        toSunLoc = Raylib.GetShaderLocation(shader, "toSun");
+        sunColorLoc = Raylib.GetShaderLocation(shader, "sunColor");
+        skyLevelLoc = Raylib.GetShaderLocation(shader, "skyLevel");
+        skyUpLoc = Raylib.GetShaderLocation(shader, "skyUp");
+        eyeFromClipLoc = Raylib.GetShaderLocation(shader, "eyeFromClip");
         fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
-        fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
-        unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+        fogRampLoc = Raylib.GetShaderLocation(shader, "fogRamp");
         WarmUp();
     }
 
@@ -139,8 +154,9 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         UploadAndDropCopies(ref m);
         SetUniforms(new SceneLight(-Vector3.UnitY, Vector3.One, Vector3.One, Vector3.Zero, Vector4.Zero, new Vector2(1000f, 1001f)));
-        Raylib.SetShaderValue(shader, unlitLoc, 0f, ShaderUniformDataType.Float);
+        SetLit(lit: true);
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        SetEyeFromClip();
         Rlgl.DisableColorBlend();
         Raylib.DrawMesh(m, material, Matrix4x4.Identity);
         Rlgl.EnableColorBlend();
@@ -407,7 +423,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         SetUniforms(planned.Light);
         Rlgl.SetClipPlanes(planned.Clip.Near, planned.Clip.Far);
         Raylib.BeginMode3D(planned.View);
-        var unlitNow = float.NaN;
+        SetEyeFromClip();
+        bool? litNow = null;
         var blending = true;
         var items = CollectionsMarshal.AsSpan(planned.Items);
         for (var i = 0; i < items.Length; i++)
@@ -418,11 +435,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
                 continue;
             }
 
-            var unlit = item.Unlit ? 1f : 0f;
-            if (unlit != unlitNow)
+            if (litNow != !item.Unlit)
             {
-                Raylib.SetShaderValue(shader, unlitLoc, unlit, ShaderUniformDataType.Float);
-                unlitNow = unlit;
+                SetLit(!item.Unlit);
+                litNow = !item.Unlit;
             }
 
             var tint = ToRl(item.Tint);
@@ -616,14 +632,58 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return new SceneLight(dir, lc, amb, eye, fog, range);
     }
 
-    private void SetUniforms(in SceneLight light)
+    private void SetUniforms(in SceneLight sceneLight)
     {
-        Raylib.SetShaderValue(shader, lightDirLoc, light.Direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, light.Color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientLoc, light.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, viewPosLoc, light.Eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogColorLoc, light.Fog, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, fogRangeLoc, light.FogRange, ShaderUniformDataType.Vec2);
+        light = sceneLight;
+        Raylib.SetShaderValue(shader, toSunLoc, -light.Direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColorLoc, new Vector3(light.Fog.X, light.Fog.Y, light.Fog.Z), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogRampLoc, FogRamp(light.Fog.W, light.FogRange), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>
+    /// The fog's share at a distance d is clamp(d * x + y, 0, 1): rising from the range's start to its end,
+    /// times the fog's strength (0 without fog, 1 with it; the strength is all or nothing).
+    /// </summary>
+    internal static Vector2 FogRamp(float strength, Vector2 range)
+    {
+        if (strength <= 0f)
+        {
+            return Vector2.Zero;
+        }
+
+        var scale = strength / MathF.Max(range.Y - range.X, 0.001f);
+        return new Vector2(scale, -range.X * scale);
+    }
+
+    /// <summary>
+    /// A lit mesh takes the sky's light (brighter facing up) and the sun's; an unlit one its own colour,
+    /// a sky term of one and no sun.
+    /// </summary>
+    private void SetLit(bool lit)
+    {
+        var ambient = light.Ambient;
+        Raylib.SetShaderValue(shader, sunColorLoc, lit ? light.Color : Vector3.Zero, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, skyLevelLoc, lit ? ambient * 0.55f : Vector3.One, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, skyUpLoc, lit ? ambient * 0.45f : Vector3.Zero, ShaderUniformDataType.Vec3);
+    }
+
+    // Set once the 3D mode has made its projection (from the frame's or render target's size and the clip planes).
+    private void SetEyeFromClip() =>
+        Raylib.SetShaderValue(shader, eyeFromClipLoc, EyeFromClip(Rlgl.GetMatrixProjection()), ShaderUniformDataType.Vec4);
+
+    /// <summary>
+    /// How the shader gets a corner's eye-space position (whose length is its distance from the camera)
+    /// from its clip position under a symmetric projection: x and y scaled by the first two, z as clip w
+    /// times the third plus clip z times the fourth (a perspective projection's w is minus the depth; an
+    /// orthographic one's w is one and its z a scale and shift of the depth).
+    /// </summary>
+    internal static Vector4 EyeFromClip(Matrix4x4 projection)
+    {
+        var p = projection;
+        var xy = new Vector2(1f / p.M11, 1f / p.M22);
+        return MathF.Abs(p.M43) > 1e-6f
+            ? new Vector4(xy, 1f / p.M43, 0f)
+            : new Vector4(xy, -p.M34 / p.M33, 1f / p.M33);
     }
 
     private Uploaded Upload(EngineMesh mesh)
@@ -634,13 +694,23 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             return chunks;
         }
 
+        // Geometry that changes all the time (walking figures) keeps its buffers while it keeps its shape:
+        // its corners are written over them (drawn last in the frame before, whose drawing the swap has
+        // finished), instead of new buffers made every frame and the old ones freed the next.
+        if (had && mesh.Version > 1 && chunks.Unfolded == mesh.Indices.Length)
+        {
+            var rewritten = Rewrite(chunks, mesh);
+            uploaded.Renew(mesh, mesh.Version, rewritten);
+            return rewritten;
+        }
+
         if (had)
         {
             retired.AddRange(chunks.Chunks);
         }
 
-        // Geometry that changes all the time (walking figures) goes up as it is; the rest is worth
-        // folding the corners its faces share, so software GL shades each corner once.
+        // Geometry that changes all the time goes up as it is; the rest is worth folding the corners its
+        // faces share, so software GL shades each corner once.
         var result = mesh.Version > 1 ? UploadUnshared(mesh) : UploadShared(mesh);
         uploaded.Set(mesh, mesh.Version, result);
         return result;
@@ -663,7 +733,50 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             chunks.Add(m);
         }
 
-        return new Uploaded([.. chunks], IsOpaque(mesh.Colors));
+        return new Uploaded([.. chunks], IsOpaque(mesh.Colors), indices.Length);
+    }
+
+    /// <summary>Writes a changed mesh's corners over the buffers <see cref="UploadUnshared"/> made for it, chunk by chunk.</summary>
+    private Uploaded Rewrite(Uploaded into, EngineMesh mesh)
+    {
+        var opaque = true;
+        var indices = mesh.Indices;
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        for (var c = 0; c < into.Chunks.Length; c++)
+        {
+            var start = c * MaxChunkVertices;
+            var count = Math.Min(MaxChunkVertices, indices.Length - start);
+            if (rewritePositions.Length < count)
+            {
+                rewritePositions = new Vector3[count];
+                rewriteNormals = new Vector3[count];
+                rewriteColors = new uint[count];
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                var vi = indices[start + i];
+                rewritePositions[i] = vertices[vi];
+                rewriteNormals[i] = normals[vi];
+                var (r, g, b, a) = colors[vi].ToBytes();
+                rewriteColors[i] = r | ((uint)g << 8) | ((uint)b << 16) | ((uint)a << 24);
+                opaque &= a == 255;
+            }
+
+            var chunk = into.Chunks[c];
+            fixed (Vector3* p = rewritePositions)
+            fixed (Vector3* n = rewriteNormals)
+            fixed (uint* k = rewriteColors)
+            {
+                Raylib.UpdateMeshBuffer(chunk, PositionBuffer, p, count * sizeof(Vector3), 0);
+                Raylib.UpdateMeshBuffer(chunk, NormalBuffer, n, count * sizeof(Vector3), 0);
+                Raylib.UpdateMeshBuffer(chunk, ColorBuffer, k, count * sizeof(uint), 0);
+            }
+        }
+
+        return into with { Opaque = opaque };
     }
 
     /// <summary>
@@ -692,7 +805,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
 
         // Uploaded again only when the geometry changes, and then from the new arrays.
         SharedCorners.Uploaded(mesh);
-        return new Uploaded(chunks, opaque);
+        return new Uploaded(chunks, opaque, Unfolded: -1);
     }
 
     /// <summary>
@@ -759,6 +872,10 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
     // Folded corners keep their colour packed as bytes R, G, B, A: alpha is the top byte.
     private static bool IsOpaque(uint[] packed) => Array.TrueForAll(packed, static c => c >> 24 == 255);
 
-    /// <summary>A mesh's buffers as uploaded; <paramref name="Opaque"/> when every corner's colour is, so it can be drawn without blending.</summary>
-    private readonly record struct Uploaded(RlMesh[] Chunks, bool Opaque);
+    /// <summary>
+    /// A mesh's buffers as uploaded; <paramref name="Opaque"/> when every corner's colour is, so it can be
+    /// drawn without blending; <paramref name="Unfolded"/> the corners of a mesh sent up as it is (three
+    /// for each face), -1 for a folded one.
+    /// </summary>
+    private readonly record struct Uploaded(RlMesh[] Chunks, bool Opaque, int Unfolded);
 }

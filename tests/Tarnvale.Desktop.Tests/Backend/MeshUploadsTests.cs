@@ -58,4 +58,25 @@ public sealed class MeshUploadsTests
         Assert.Equal(0, uploads.Count);
         Assert.False(uploads.TryGet(b, out _, out _));
     }
+
+    [Fact]
+    public void A_copy_brought_up_to_date_in_place_is_the_one_kept_and_is_still_handed_back_once_let_go()
+    {
+        var uploads = new MeshUploads<string>();
+        var walking = Triangle("walking");
+        uploads.Set(walking, 2, "buffers at 2");
+        uploads.Renew(walking, 3, "buffers at 3");
+
+        // A mesh never uploaded is not made up by renewing it.
+        var never = Triangle("never");
+        uploads.Renew(never, 5, "nothing");
+
+        Assert.True(uploads.TryGet(walking, out var version, out var copy));
+        Assert.Equal((3, "buffers at 3"), (version, copy));
+        Assert.False(uploads.TryGet(never, out _, out _));
+        Assert.Equal(1, uploads.Count);
+        Assert.Equal(["buffers at 3"], uploads.TakeAll());
+        GC.KeepAlive(walking);
+        GC.KeepAlive(never);
+    }
 }

@@ -181,7 +181,7 @@ public sealed class RaylibUiRenderer : IDisposable
                         break;
                     case UiDrawKind.Sprite when command.Texture is { } picture:
                         batch.Use(sprites.Get(picture, frame));
-                        DrawSprite(command, picture);
+                        DrawSprite(command, picture, ink: sprites.InkOf(picture));
                         break;
                     case UiDrawKind.Text:
                         text.Draw(command, batch, frame);
@@ -261,10 +261,16 @@ public sealed class RaylibUiRenderer : IDisposable
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private static void DrawSprite(in UiDrawCommand command, Tarnvale.Engine.Rendering.Texture2D picture, bool flipped = false)
+    private static void DrawSprite(in UiDrawCommand command, Tarnvale.Engine.Rendering.Texture2D picture, bool flipped = false, Rect? ink = null)
     {
         var quad = command.Quad;
         var source = command.SourceRect;
+        if (ink is { } inked && !SpriteInk.Trim(command.Quad, command.SourceRect, inked, out quad, out source))
+        {
+            // Nothing but clear texels where this part of the picture is drawn.
+            return;
+        }
+
         var u0 = source.XMin / picture.Width;
         var v0 = source.YMin / picture.Height;
         var u1 = source.XMax / picture.Width;

@@ -57,7 +57,8 @@ internal sealed unsafe class SpriteTextures(bool releasePixels = false, Func<Eng
                 ReleaseLargeUndrawnSince(frame - 1);
             }
 
-            up = new Uploaded(this, source, Upload(source));
+            var (texture, ink) = Upload(source);
+            up = new Uploaded(this, source, texture, ink);
             source.BackendHandle = up;
             live.Add(up);
             if (releasePixels && source.CanRemakePixels)
@@ -74,13 +75,20 @@ internal sealed unsafe class SpriteTextures(bool releasePixels = false, Func<Eng
         else if (up.Version != source.Version)
         {
             Unload(up.Texture);
-            up.Texture = Upload(source);
+            (up.Texture, up.Ink) = Upload(source);
             up.Version = source.Version;
         }
 
         up.LastDrawn = frame;
         return up.Texture.Id;
     }
+
+    /// <summary>
+    /// Where the GPU copy <see cref="Get"/> gave for <paramref name="source"/> has ink (see <see cref="SpriteInk"/>),
+    /// in texels; the whole picture when it has no copy here.
+    /// </summary>
+    public Tarnvale.Engine.UI.Rect InkOf(EngineTexture source) =>
+        source.BackendHandle is Uploaded up && up.Owner == this ? up.Ink : new Tarnvale.Engine.UI.Rect(0f, 0f, source.Width, source.Height);
 
     /// <summary>Lets go of the pictures not drawn for <see cref="KeepFrames"/> frames; cheap on most frames.</summary>
     public void Sweep(long frame)
@@ -155,14 +163,15 @@ internal sealed unsafe class SpriteTextures(bool releasePixels = false, Func<Eng
         }
     }
 
-    private RlTexture Upload(EngineTexture source)
+    private (RlTexture Texture, Tarnvale.Engine.UI.Rect Ink) Upload(EngineTexture source)
     {
         // Pixels about to be let go may be bled where they lie; others are the game's and stay as painted.
         var pixels = releasePixels ? source.Pixels : (byte[])source.Pixels.Clone();
+        var ink = SpriteInk.Of(pixels, source.Width, source.Height);
         BleedIntoClear(pixels, source.Width, source.Height);
         if (upload is not null)
         {
-            return upload(source, pixels);
+            return (upload(source, pixels), ink);
         }
 
         RlTexture texture;
@@ -174,7 +183,7 @@ internal sealed unsafe class SpriteTextures(bool releasePixels = false, Func<Eng
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
+        return (texture, ink);
     }
 
     /// <summary>
@@ -237,7 +246,7 @@ internal sealed unsafe class SpriteTextures(bool releasePixels = false, Func<Eng
         }
     }
 
-    private sealed class Uploaded(SpriteTextures owner, EngineTexture source, RlTexture texture)
+    private sealed class Uploaded(SpriteTextures owner, EngineTexture source, RlTexture texture, Tarnvale.Engine.UI.Rect ink)
     {
         public SpriteTextures Owner { get; } = owner;
 
@@ -245,6 +254,8 @@ internal sealed unsafe class SpriteTextures(bool releasePixels = false, Func<Eng
         public WeakReference<EngineTexture> Source { get; } = new(source);
 
         public RlTexture Texture { get; set; } = texture;
+
+        public Tarnvale.Engine.UI.Rect Ink { get; set; } = ink;
 
         public int Version { get; set; } = source.Version;
 
