@@ -65,15 +65,25 @@ public sealed partial class AutopilotRunTests
         Assert.Contains(a, l => l.StartsWith("福袋雨:", StringComparison.Ordinal) || l == "autopilot: tapped the lucky bag");
         Assert.Contains(a, l => l.StartsWith("奖励", StringComparison.Ordinal));
         Assert.Equal(a, b);
+        Assert.Equal(StoreOpened(first), StoreOpened(second));
         Assert.Equal(Stored(first), Stored(second));
     }
 
     // The log with what only the machine decides left out: where the run keeps its files, the picture
-    // server's port, start-up times, and when a download thread handed its picture back.
+    // server's port, start-up times, when a download thread handed its picture back, and where among the
+    // start-up lines the store's worker said it had opened (compared on its own).
     private static List<string> Played(TempDataDir data) =>
-        [.. File.ReadAllLines(data.File("game.log"))
-            .Where(l => !l.StartsWith("请求完毕", StringComparison.Ordinal) && !l.StartsWith("图片加载完成", StringComparison.Ordinal))
-            .Select(l => MachineNumber().Replace(l.Replace(data.Dir, "DATA", StringComparison.Ordinal), "#"))];
+        [.. Log(data).Where(l => !l.StartsWith("请求完毕", StringComparison.Ordinal)
+            && !l.StartsWith("图片加载完成", StringComparison.Ordinal)
+            && !l.StartsWith(StoreOpenedLine, StringComparison.Ordinal))];
+
+    private static string StoreOpened(TempDataDir data) => Assert.Single(Log(data), l => l.StartsWith(StoreOpenedLine, StringComparison.Ordinal));
+
+    private static IEnumerable<string> Log(TempDataDir data) =>
+        File.ReadAllLines(data.File("game.log"))
+            .Select(l => MachineNumber().Replace(l.Replace(data.Dir, "DATA", StringComparison.Ordinal), "#"));
+
+    private const string StoreOpenedLine = "Store opened at ";
 
     // Every stored key but the stamina clock's date, which starts at the real time the run started.
     private static List<string> Stored(TempDataDir data)
