@@ -9,9 +9,9 @@ namespace Tarnvale.Engine.Device;
 /// (bag counts, prizes, falls) is seeded, so two runs of the same length started the same day play the
 /// same game: a difference between them is a change in the game, not luck.
 /// </summary>
-public sealed class VirtualClockDevice(DateTime start, string? languageOverride = null, int seed = VirtualClockDevice.DefaultSeed) : IDevice
+public sealed class VirtualClockDevice(DateTime start, string? languageOverride = null) : IDevice
 {
-    public const int DefaultSeed = 20260105;
+    private const int Seed = 20260105;
 
     private Func<double> elapsedSeconds = static () => 0;
 
@@ -21,7 +21,7 @@ public sealed class VirtualClockDevice(DateTime start, string? languageOverride 
 
     public string SystemLanguage => languageOverride ?? CultureInfo.CurrentUICulture.Name;
 
-    public IRandomSource Random { get; } = new SystemRandom(seed);
+    public IRandomSource Random { get; } = new SystemRandom(Seed);
 
     /// <summary>Makes the clock follow <paramref name="seconds"/>, the seconds of virtual time since <c>start</c>.</summary>
     public void Follow(Func<double> seconds) => elapsedSeconds = seconds;
