@@ -151,8 +151,6 @@ public static class GameRunner
         return failed ? 1 : 0;
     }
 
-    // In a window the pictures of the screens after the first, and the desktop host's own, are painted once
-    // the first frame is shown.
     /// <summary>
     /// The window's sound output as opened. Without a sound device nothing ever sounds, so the sounds loaded
     /// from then on (a level's) are clips of their length, made only if a mixer sounds them, as in a run
@@ -168,6 +166,8 @@ public static class GameRunner
         return opened;
     }
 
+    // In a window the pictures of the screens after the first, and the desktop host's own, are painted once
+    // the first frame is shown.
     private static void PaintAhead(World world)
     {
         GameSession.PaintAhead();
