@@ -153,7 +153,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         }
 
         UploadAndDropCopies(ref m);
-        SetUniforms(new SceneLight(-Vector3.UnitY, Vector3.One, Vector3.One, Vector3.Zero, Vector4.Zero, new Vector2(1000f, 1001f)));
+        SetUniforms(new SceneLight(-Vector3.UnitY, Vector3.One, Vector3.One, Vector4.Zero, Vector2.Zero));
         SetLit(lit: true);
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
         SetEyeFromClip();
@@ -373,7 +373,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
             }
         }
 
-        into.Light = LightOf(registry, settings, eye, camera.FarClip);
+        into.Light = LightOf(registry, settings);
         into.Background = camera.DrawSky ? ToRl(settings.SkyHorizon) : null;
         var aspect = height > 0 ? width / (float)height : 1f;
         var cosHalfFov = MathF.Cos(MathF.Min(89f, camera.FieldOfView * 0.5f * MathF.Sqrt(1f + (aspect * aspect))) * MathF.PI / 180f);
@@ -619,7 +619,7 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         return MathF.Max(x, MathF.Max(y, z));
     }
 
-    private static SceneLight LightOf(RenderRegistry registry, RenderSettings settings, Vector3 eye, float far)
+    private static SceneLight LightOf(RenderRegistry registry, RenderSettings settings)
     {
         var light = registry.MainLight;
         var dir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
@@ -628,8 +628,8 @@ public sealed unsafe class RaylibSceneRenderer : IDisposable
         var fog = settings.FogEnabled
             ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 1f)
             : Vector4.Zero;
-        var range = settings.FogEnabled ? new Vector2(settings.FogStart, settings.FogEnd) : new Vector2(far, far + 1f);
-        return new SceneLight(dir, lc, amb, eye, fog, range);
+        var range = settings.FogEnabled ? new Vector2(settings.FogStart, settings.FogEnd) : Vector2.Zero;
+        return new SceneLight(dir, lc, amb, fog, range);
     }
 
     private void SetUniforms(in SceneLight sceneLight)

@@ -8,7 +8,7 @@ using RlColor = Raylib_cs.Color;
 namespace Tarnvale.Desktop.Backend;
 
 /// <summary>The sun, sky light and fog a view is lit with, as the scene shader takes them.</summary>
-internal readonly record struct SceneLight(Vector3 Direction, Vector3 Color, Vector3 Ambient, Vector3 Eye, Vector4 Fog, Vector2 FogRange);
+internal readonly record struct SceneLight(Vector3 Direction, Vector3 Color, Vector3 Ambient, Vector4 Fog, Vector2 FogRange);
 
 /// <summary>One mesh of a view as it is drawn: the geometry (in the detail chosen for its distance), its place and its colouring.</summary>
 internal readonly record struct PlannedMesh(EngineMesh Mesh, int Version, Matrix4x4 Model, EngineColor Tint, bool Unlit);
@@ -62,21 +62,21 @@ internal sealed class ViewPlan
     }
 
     /// <summary>True when both are planned and draw the same: same view, sky, light and meshes (the same geometry, version, place and colouring, in the same order).</summary>
-    public bool SameAs(ViewPlan other) => Matches(other, 0f);
+    public bool SameAs(ViewPlan other) => Matches(other, 0f, 0f);
 
     /// <summary>
     /// Like <see cref="SameAs"/>, but a camera within <see cref="SettleDistance"/> of the other's (where it
     /// stands and what it looks at) and within <see cref="SettleTilt"/> of its up counts as the same: the
     /// pixels differ by less than one.
     /// </summary>
-    public bool SettledAs(ViewPlan other) => Matches(other, SettleDistance);
+    public bool SettledAs(ViewPlan other) => Matches(other, SettleDistance, SettleTilt);
 
     /// <summary>
     /// Like <see cref="SettledAs"/>, but only the meshes themselves and their order must be the same, not
     /// their places, versions or colouring: the view is the same apart from things moving in it (sails
     /// turning, figures walking), which <see cref="SameItem"/> tells apart.
     /// </summary>
-    public bool SettledApartFromMoving(ViewPlan other) => Matches(other, SettleDistance, wholeItems: false);
+    public bool SettledApartFromMoving(ViewPlan other) => Matches(other, SettleDistance, SettleTilt, wholeItems: false);
 
     /// <summary>Whether the mesh at <paramref name="index"/> of both plans is drawn the same: geometry, version, place and colouring.</summary>
     public bool SameItem(ViewPlan other, int index) =>
@@ -96,10 +96,10 @@ internal sealed class ViewPlan
         Background = other.Background;
     }
 
-    private bool Matches(ViewPlan other, float within, bool wholeItems = true)
+    private bool Matches(ViewPlan other, float within, float tilt, bool wholeItems = true)
     {
-        if (!Planned || !other.Planned || Size != other.Size || Clip != other.Clip || !SameLight(Light, other.Light, within)
-            || Items.Count != other.Items.Count || !SameView(View, other.View, within) || !SameSky(Sky, other.Sky)
+        if (!Planned || !other.Planned || Size != other.Size || Clip != other.Clip || Light != other.Light
+            || Items.Count != other.Items.Count || !SameView(View, other.View, within, tilt) || !SameSky(Sky, other.Sky)
             || Background.HasValue != other.Background.HasValue || (Background is { } mine && !Same(mine, other.Background!.Value)))
         {
             return false;
@@ -123,13 +123,9 @@ internal sealed class ViewPlan
     private static bool Same(in PlannedMesh a, in PlannedMesh b) =>
         ReferenceEquals(a.Mesh, b.Mesh) && a.Version == b.Version && a.Model == b.Model && a.Tint == b.Tint && a.Unlit == b.Unlit;
 
-    private static bool SameView(Camera3D a, Camera3D b, float within) =>
-        Near(a.Position, b.Position, within) && Near(a.Target, b.Target, within) && Near(a.Up, b.Up, within == 0f ? 0f : SettleTilt)
+    private static bool SameView(Camera3D a, Camera3D b, float within, float tilt) =>
+        Near(a.Position, b.Position, within) && Near(a.Target, b.Target, within) && Near(a.Up, b.Up, tilt)
         && a.FovY == b.FovY && a.Projection == b.Projection;
-
-    // The eye is where the camera stands; the rest of the light must be exactly the same.
-    private static bool SameLight(SceneLight a, SceneLight b, float within) =>
-        Near(a.Eye, b.Eye, within) && a with { Eye = b.Eye } == b;
 
     private static bool Near(Vector3 a, Vector3 b, float within) => within == 0f ? a == b : Vector3.DistanceSquared(a, b) <= within * within;
 

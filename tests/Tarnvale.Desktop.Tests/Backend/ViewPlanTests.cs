@@ -177,7 +177,7 @@ public sealed class ViewPlanTests
             Clip = (0.3f, 1000f),
             Sky = sky ? (skyBottom, new Color(80, 160, 230, 255), new Color(200, 230, 250, 255)) : null,
             Background = sky ? new Color(200, 230, 250, 255) : null,
-            Light = new SceneLight(sun ?? new Vector3(0f, -1f, 0f), Vector3.One, new Vector3(0.4f), position, Vector4.Zero, new Vector2(1000f, 1001f)),
+            Light = new SceneLight(sun ?? new Vector3(0f, -1f, 0f), Vector3.One, new Vector3(0.4f), Vector4.Zero, Vector2.Zero),
             Planned = true,
         };
         plan.Items.Add(new PlannedMesh(Tile, Tile.Version, Matrix4x4.Identity, EngineColor.White, false));

@@ -71,9 +71,6 @@ public sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>The alpha of the atlas pixel (tests look at what was rasterised), while no texture has been made.</summary>
     public byte AlphaAt(int x, int y) => (pixels ?? throw new InvalidOperationException("The atlas is only in its texture now."))[(((y * Width) + x) * 2) + 1];
 
-    /// <summary>The atlas is kept in memory beside its texture (it is not, once the texture is made).</summary>
-    public bool HoldsPixels => pixels is not null;
-
     /// <summary>The bucket whose bitmaps draw best at <paramref name="pixelSize"/>: the smallest not much smaller than it.</summary>
     public static int BucketFor(float pixelSize)
     {
