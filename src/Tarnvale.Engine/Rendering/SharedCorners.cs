@@ -55,7 +55,7 @@ public sealed class SharedCorners
     /// Folds <paramref name="mesh"/> now, when <see cref="PrepareAhead"/> is on, and keeps the folded form in
     /// place of the mesh's own arrays, which it lets go (<see cref="Mesh.ReleaseGeometry"/>): for static
     /// geometry that nothing but a renderer reads, a quarter of the memory from here on. The folded form stays
-    /// for as long as the mesh, so any renderer can upload it again.
+    /// until the renderer says it has it on the graphics side for good (<see cref="Uploaded"/>).
     /// </summary>
     public static void PrepareInPlace(Mesh mesh)
     {
@@ -110,7 +110,11 @@ public sealed class SharedCorners
             }
         }
 
-        return Fold(mesh);
+        // Folding the emptied arrays would draw nothing without a word: only one renderer, once, may take a
+        // released mesh's folded form for good.
+        return mesh.GeometryReleased && mesh.TriangleCount > 0
+            ? throw new InvalidOperationException($"The mesh {mesh.Name} let go of its arrays and its folded form was uploaded already.")
+            : Fold(mesh);
     }
 
     /// <summary>Folds the corners of <paramref name="mesh"/>; a chunk closes before it would need more corners than 16 bits can number.</summary>

@@ -155,6 +155,9 @@ public sealed class SharedCornersTests
             Assert.False(folded.TryGetTarget(out _), "the folded form outlived its upload");
             Assert.Equal((vertices, triangles), (mesh.VertexCount, mesh.TriangleCount));
 
+            // Taken again, it would be drawn as nothing: that is said, not drawn.
+            Assert.Throws<InvalidOperationException>(() => SharedCorners.Take(mesh));
+
             // New geometry is folded from its own arrays, as it would be uploaded again.
             var other = Grid(2);
             mesh.SetGeometry(other.Vertices, other.Normals, other.Colors, other.Indices);

@@ -49,7 +49,7 @@ public sealed class TrainFoldedAheadTests
             Assert.Equal((made.BoundsMin, made.BoundsMax), (mesh.BoundsMin, mesh.BoundsMax));
             Assert.Equal(made.TriangleCount, folded[i].Triangles);
 
-            // The folded form stays with the mesh, for a renderer that uploads it again.
+            // The folded form stays with the mesh until a renderer has uploaded it for good.
             Assert.Same(SharedCorners.Take(mesh), SharedCorners.Take(mesh));
         }
     }
