@@ -643,9 +643,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
         // One fsync of the log per commit, and a commit is on disk before Save returns (saving in the
         // background, before Flush returns).
-        Execute(db, "PRAGMA journal_mode = WAL;");
-        Execute(db, "PRAGMA synchronous = FULL;");
-        Execute(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value);");
+        db.Execute("PRAGMA journal_mode = WAL;");
+        db.Execute("PRAGMA synchronous = FULL;");
+        db.Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value);");
         PrepareCommands(db);
 
         if (path is not null)
@@ -807,8 +807,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         var line = string.Join(" / ", text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         return line.Length <= 200 ? line : string.Concat(line.AsSpan(0, 200), "...");
     }
-
-    private static void Execute(SqliteDatabase db, string sql) => db.Execute(sql);
 
     private void CloseConnection()
     {
