@@ -80,11 +80,7 @@ public sealed class FrameStats
             json.WriteString("mode", mode);
             json.WriteNumber("frames", Frames);
             json.WriteNumber("seconds", Math.Round(unscaledSeconds, 3));
-            json.WriteNumber("meanMs", Round(Mean));
-            json.WriteNumber("medianMs", Round(Percentile(0.5)));
-            json.WriteNumber("p95Ms", Round(Percentile(0.95)));
-            json.WriteNumber("p99Ms", Round(Percentile(0.99)));
-            json.WriteNumber("maxMs", Round(Max));
+            WriteTimes(json, all.Total);
             if (FirstFrameMilliseconds is { } first)
             {
                 json.WriteNumber("firstFrameMs", Round(first));
@@ -100,11 +96,7 @@ public sealed class FrameStats
             {
                 json.WriteStartObject(name);
                 json.WriteNumber("frames", scene.Total.Count);
-                json.WriteNumber("meanMs", Round(scene.Total.Mean));
-                json.WriteNumber("medianMs", Round(scene.Total.Percentile(0.5)));
-                json.WriteNumber("p95Ms", Round(scene.Total.Percentile(0.95)));
-                json.WriteNumber("p99Ms", Round(scene.Total.Percentile(0.99)));
-                json.WriteNumber("maxMs", Round(scene.Total.Max));
+                WriteTimes(json, scene.Total);
                 WriteLogic(json, scene);
                 json.WriteEndObject();
             }
@@ -146,6 +138,15 @@ public sealed class FrameStats
     }
 
     private static double Round(double milliseconds) => Math.Round(milliseconds, 4);
+
+    private static void WriteTimes(Utf8JsonWriter json, FrameHistogram frames)
+    {
+        json.WriteNumber("meanMs", Round(frames.Mean));
+        json.WriteNumber("medianMs", Round(frames.Percentile(0.5)));
+        json.WriteNumber("p95Ms", Round(frames.Percentile(0.95)));
+        json.WriteNumber("p99Ms", Round(frames.Percentile(0.99)));
+        json.WriteNumber("maxMs", Round(frames.Max));
+    }
 
     private static void WriteLogic(Utf8JsonWriter json, SceneFrames frames)
     {
