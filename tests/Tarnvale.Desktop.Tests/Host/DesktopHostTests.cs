@@ -85,7 +85,7 @@ public sealed class DesktopHostTests : IDisposable
         Assert.NotNull(got[0]);
         Assert.Equal((DefaultPictures.Width, DefaultPictures.Height), (got[0]!.Texture.Width, got[0]!.Texture.Height));
         Assert.All(got, s => Assert.Same(got[0], s));
-        Assert.Equal(DefaultPictures.Answer("2", "_QXR_"), DefaultPictures.Answer("2", "_QXR_"));
+        Assert.NotSame(DefaultPictures.Answer("2", "_QXR_"), DefaultPictures.Answer("2", "_QXR_"));
         Assert.Equal("2_QXR_" + DefaultPictures.Base64(2), DefaultPictures.Answer("2", "_QXR_"));
         Assert.Null(DefaultPictures.Answer("02", "_QXR_"));
         Assert.Null(DefaultPictures.Answer("4", "_QXR_"));
